@@ -1,0 +1,27 @@
+using Parkline.Platform.Mathematics;
+
+namespace Parkline.Platform.Rendering;
+
+/// <summary>What the engine asks of a graphics backend outside the normal on-screen frame.</summary>
+public interface IRenderer
+{
+    /// <summary>Draw the scene as <paramref name="camera"/> sees it into <paramref name="target"/> and read the pixels back.</summary>
+    void RenderToTarget(Camera camera, RenderTarget target);
+
+    /// <summary>Name of the graphics device, for system information.</summary>
+    string DeviceName { get; }
+}
+
+/// <summary>No GPU: a render clears the target to the camera's background colour.</summary>
+public sealed class HeadlessRenderer : IRenderer
+{
+    public string DeviceName => "none (headless)";
+
+    public int RenderCount { get; private set; }
+
+    public void RenderToTarget(Camera camera, RenderTarget target)
+    {
+        RenderCount++;
+        target.Clear(camera.BackgroundColor.WithAlpha(1f));
+    }
+}
