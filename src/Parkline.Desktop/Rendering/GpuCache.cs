@@ -1,0 +1,174 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using PMesh = Parkline.Platform.Rendering.Mesh;
+using PTexture = Parkline.Platform.Rendering.Texture2D;
+
+namespace Parkline.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the platform's meshes and textures, made on first use and remade when the source's
+/// version changes. Entries die with their source objects; <see cref="Dispose"/> frees the rest.
+/// </summary>
+public sealed unsafe class GpuCache : IDisposable
+{
+    private readonly ConditionalWeakTable<PTexture, TextureEntry> textures = new();
+    private readonly ConditionalWeakTable<PMesh, MeshEntry> meshes = new();
+    private readonly List<TextureEntry> allTextures = new();
+    private readonly List<MeshEntry> allMeshes = new();
+    private Texture2D white;
+
+    /// <summary>A 1 × 1 white texture for untextured materials.</summary>
+    public Texture2D White
+    {
+        get
+        {
+            if (white.Id == 0)
+            {
+                var img = Raylib.GenImageColor(1, 1, Color.White);
+                white = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+            }
+
+            return white;
+        }
+    }
+
+    public Texture2D GetTexture(PTexture? source)
+    {
+        if (source is null) return White;
+        var entry = textures.GetValue(source, static _ => new TextureEntry());
+        if (entry.Texture.Id != 0 && entry.Version == source.Version) return entry.Texture;
+        if (entry.Texture.Id != 0 && entry.Width == source.Width && entry.Height == source.Height)
+        {
+            UpdatePixels(entry.Texture, source);
+        }
+        else
+        {
+            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+            else allTextures.Add(entry);
+            entry.Texture = Upload(source);
+            entry.Width = source.Width;
+            entry.Height = source.Height;
+        }
+
+        Raylib.SetTextureFilter(entry.Texture, source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        entry.Version = source.Version;
+        return entry.Texture;
+    }
+
+    /// <summary>The GPU mesh for sub-mesh <paramref name="subMesh"/> of <paramref name="source"/>; false when it is empty.</summary>
+    public bool TryGetMesh(PMesh source, int subMesh, out Mesh mesh)
+    {
+        var entry = meshes.GetValue(source, static _ => new MeshEntry());
+        if (entry.Version != source.Version || entry.Parts.Length != source.SubMeshCount)
+        {
+            entry.Release();
+            if (!allMeshes.Contains(entry)) allMeshes.Add(entry);
+            entry.Parts = new Mesh[source.SubMeshCount];
+            for (var i = 0; i < source.SubMeshCount; i++) entry.Parts[i] = Build(source, i);
+            entry.Version = source.Version;
+        }
+
+        mesh = entry.Parts[subMesh];
+        return mesh.VertexCount > 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in allTextures)
+        {
+            if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
+            t.Texture = default;
+        }
+
+        foreach (var m in allMeshes) m.Release();
+        allTextures.Clear();
+        allMeshes.Clear();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        white = default;
+    }
+
+    private static Texture2D Upload(PTexture source)
+    {
+        fixed (byte* p = source.RawData)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = source.Format == Platform.Rendering.TextureFormat.Rgb24 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static void UpdatePixels(Texture2D texture, PTexture source)
+    {
+        fixed (byte* p = source.RawData) Raylib.UpdateTexture(texture, p);
+    }
+
+    // Raylib draws non-indexed triangle lists; each sub-mesh becomes its own GPU mesh.
+    private static Mesh Build(PMesh source, int subMesh)
+    {
+        var tris = source.GetTriangles(subMesh);
+        var mesh = new Mesh { VertexCount = tris.Length, TriangleCount = tris.Length / 3 };
+        if (tris.Length == 0) return mesh;
+        var verts = source.Vertices;
+        var normals = source.Normals;
+        var uvs = source.Uvs;
+        var colors = source.Colors;
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(tris.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(tris.Length * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(tris.Length * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(tris.Length * 4));
+        for (var i = 0; i < tris.Length; i++)
+        {
+            var v = tris[i];
+            var p = verts[v];
+            mesh.Vertices[(i * 3) + 0] = p.X;
+            mesh.Vertices[(i * 3) + 1] = p.Y;
+            mesh.Vertices[(i * 3) + 2] = p.Z;
+            var n = normals.Length == verts.Length ? normals[v] : System.Numerics.Vector3.UnitY;
+            mesh.Normals[(i * 3) + 0] = n.X;
+            mesh.Normals[(i * 3) + 1] = n.Y;
+            mesh.Normals[(i * 3) + 2] = n.Z;
+            var uv = uvs.Length == verts.Length ? uvs[v] : System.Numerics.Vector2.Zero;
+            mesh.TexCoords[(i * 2) + 0] = uv.X;
+            mesh.TexCoords[(i * 2) + 1] = uv.Y;
+            var c = colors.Length == verts.Length ? colors[v] : Platform.Mathematics.Color.White;
+            mesh.Colors[(i * 4) + 0] = Platform.Mathematics.Color.ToByte(c.R);
+            mesh.Colors[(i * 4) + 1] = Platform.Mathematics.Color.ToByte(c.G);
+            mesh.Colors[(i * 4) + 2] = Platform.Mathematics.Color.ToByte(c.B);
+            mesh.Colors[(i * 4) + 3] = Platform.Mathematics.Color.ToByte(c.A);
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Texture;
+        public int Version = -1;
+        public int Width;
+        public int Height;
+    }
+
+    private sealed class MeshEntry
+    {
+        public Mesh[] Parts = [];
+        public int Version = -1;
+
+        public void Release()
+        {
+            foreach (var m in Parts)
+            {
+                if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+            }
+
+            Parts = [];
+        }
+    }
+}
