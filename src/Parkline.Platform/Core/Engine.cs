@@ -107,6 +107,15 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>The engine's system of this type, made and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IFrameSystem
+    {
+        if (GetSystem<T>() is { } existing) return existing;
+        var made = create();
+        AddSystem(made);
+        return made;
+    }
+
     /// <summary>Run one frame of <paramref name="unscaledDelta"/> seconds; <paramref name="realtime"/> is seconds since start-up.</summary>
     public void Frame(float unscaledDelta, double realtime)
     {
