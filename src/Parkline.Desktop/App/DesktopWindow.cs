@@ -23,6 +23,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly LaunchOptions options;
     private readonly List<IDrawPass> passes = new();
     private readonly WindowInput input = new();
+    private readonly FrameTimer timer = new();
     private GpuCache? gpu;
     private SceneRenderer? sceneRenderer;
     private OffscreenRenderer? offscreen;
@@ -79,6 +80,7 @@ public sealed class DesktopWindow : IDisposable
         var minimised = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
+            timer.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -104,9 +106,13 @@ public sealed class DesktopWindow : IDisposable
             FramesDrawn++;
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            Rlgl.DrawRenderBatchActive();
+            timer.EndWork();
             Raylib.EndDrawing();
             if (last) break;
         }
+
+        if (options.Frames is not null) Log.Info(timer.Report());
     }
 
     public void Dispose()
