@@ -28,6 +28,8 @@ public sealed class DesktopWindow : IDisposable
     private SceneRenderer? sceneRenderer;
     private OffscreenRenderer? offscreen;
     private DrawContext? context;
+    private EdgeSmoothing? smoothing;
+    private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
     private bool open;
@@ -64,6 +66,7 @@ public sealed class DesktopWindow : IDisposable
 
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer();
+        smoothing = new EdgeSmoothing();
         context = new DrawContext(engine, gpu);
         var device = $"raylib, {Rlgl.GetVersion()}";
         engine.Info.GraphicsDevice = device;
@@ -122,6 +125,8 @@ public sealed class DesktopWindow : IDisposable
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();
         sceneRenderer?.Dispose();
+        smoothing?.Dispose();
+        if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gpu?.Dispose();
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
         Raylib.CloseWindow();
@@ -134,19 +139,13 @@ public sealed class DesktopWindow : IDisposable
         ctx.Width = gameView.Texture.Width;
         ctx.Height = gameView.Texture.Height;
         ctx.OffScreen = false;
-        if (PCamera.MainOf(engine.Scene) is { } camera)
-        {
-            sceneRenderer!.Draw(ctx, camera, passes, gameView);
-        }
-        else
-        {
-            Raylib.BeginTextureMode(gameView);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndTextureMode();
-        }
+        var camera = PCamera.MainOf(engine.Scene);
+        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
 
-        // Second bind: raylib resets to a 2D projection in game-view pixels, y down.
+        // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
+        if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
         Raylib.EndTextureMode();
@@ -168,7 +167,10 @@ public sealed class DesktopWindow : IDisposable
 
         viewRect = rect;
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
+        if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gameView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);
+        sceneView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);
+        Raylib.SetTextureFilter(sceneView.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(gameView.Texture, TextureFilter.Bilinear);
         engine.Screen.Resize((int)rect.Width, (int)rect.Height);
     }
