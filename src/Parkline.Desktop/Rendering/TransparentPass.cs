@@ -28,7 +28,8 @@ public sealed class TransparentPass : IDrawPass
         queue.Collect(context.Engine.Scene, eye, right, up, camera.CullingMask);
         if (queue.Count == 0) return;
 
-        // Flat quads are seen from both sides, and the view's mirror flips their winding anyway.
+        // Flat quads are seen from both sides, and the view's mirror flips their winding anyway; the
+        // renderer turns culling back on after the 3D stages.
         Rlgl.DisableBackfaceCulling();
         var blend = EffectBlend.Alpha;
         var items = queue.Items;
@@ -36,6 +37,7 @@ public sealed class TransparentPass : IDrawPass
         var effects = queue.Effects;
         ParticleEffect? lastEffect = null;
         var toWorld = Matrix4x4.Identity;
+        var effectTexture = default(Texture2D);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -57,12 +59,13 @@ public sealed class TransparentPass : IDrawPass
                 {
                     lastEffect = effect;
                     toWorld = effect.SimulationToWorld;
+                    effectTexture = context.Gpu.GetTexture(effect.Texture);
                 }
 
                 ref readonly var particle = ref effect.Particles[item.Particle];
                 TransparentQueue.ParticleCorners(effect, particle, toWorld, eye, right, up, corners, uvs);
                 color = particle.Color;
-                texture = context.Gpu.GetTexture(effect.Texture);
+                texture = effectTexture;
                 itemBlend = effect.Blend;
             }
 
@@ -78,7 +81,6 @@ public sealed class TransparentPass : IDrawPass
         Rlgl.SetTexture(0);
         if (blend != EffectBlend.Alpha) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     private void Quad(Texture2D texture, PColor color)

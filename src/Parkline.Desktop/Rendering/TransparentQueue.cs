@@ -156,7 +156,7 @@ internal sealed class TransparentQueue
         uvs[3] = new Vector2(0f, 0f);
     }
 
-    private static bool Visible(SceneObject obj, int cullingMask) => (cullingMask & (1 << obj.Layer)) != 0;
+    private static bool Visible(SceneObject obj, int cullingMask) => Layers.InMask(obj.Layer, cullingMask);
 
     private void Add(in TransparentItem item)
     {

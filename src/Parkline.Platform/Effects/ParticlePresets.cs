@@ -47,7 +47,7 @@ public static class ParticlePresets
         effect.Space = SimulationSpace.World;
         effect.Lifetime = new ParticleRange(0.35f, 0.8f);
         effect.StartSpeed = new ParticleRange(4f, 9f);
-        effect.StartSize = new ParticleRange(0.07f, 0.14f);
+        effect.StartSize = new ParticleRange(0.09f, 0.16f);
         effect.Palette = [.. SparkColors];
         effect.Gravity = new Vector3(0f, -14f, 0f);
         effect.Drag = 1.5f;
@@ -127,11 +127,11 @@ public static class ParticlePresets
         effect.StartSize = new ParticleRange(0.15f, 0.25f);
         effect.StartRotation = new ParticleRange(0f, 360f);
         effect.AngularVelocity = new ParticleRange(-40f, 40f);
-        effect.StartColor = new Color(0.85f, 0.85f, 0.88f);
+        effect.StartColor = new Color(0.93f, 0.93f, 0.96f);
         effect.Gravity = new Vector3(0f, 0.6f, 0f);
         effect.Drag = 2f;
         effect.SizeOverLife = ParticleCurve.Linear(0.6f, 2.2f);
-        effect.ColorOverLife = new ParticleGradient((0f, Color.White.WithAlpha(0.55f)), (1f, Color.White.WithAlpha(0f)));
+        effect.ColorOverLife = new ParticleGradient((0f, Color.White.WithAlpha(0.75f)), (1f, Color.White.WithAlpha(0f)));
         effect.Texture = ParticleTextures.Smoke;
         return effect;
     }
@@ -155,8 +155,8 @@ public static class ParticlePresets
         effect.Space = SimulationSpace.World;
         effect.Lifetime = new ParticleRange(0.55f, 0.7f);
         effect.StartSpeed = new ParticleRange(-18f, -14f);
-        effect.StartSize = new ParticleRange(0.035f, 0.055f);
-        effect.StartColor = new Color(0.75f, 0.85f, 1f, 0.55f);
+        effect.StartSize = new ParticleRange(0.04f, 0.06f);
+        effect.StartColor = new Color(0.78f, 0.87f, 1f, 0.65f);
         effect.ColorOverLife = ParticleGradient.Fade(0.1f, 0.1f);
         effect.Texture = ParticleTextures.SoftDot;
         effect.RenderMode = ParticleRenderMode.Stretched;
@@ -183,7 +183,7 @@ public static class ParticlePresets
         effect.Space = SimulationSpace.World;
         effect.Lifetime = new ParticleRange(5f, 7f);
         effect.StartSpeed = new ParticleRange(-2f, -1.2f);
-        effect.StartSize = new ParticleRange(0.1f, 0.2f);
+        effect.StartSize = new ParticleRange(0.12f, 0.24f);
         effect.StartColor = Color.White.WithAlpha(0.9f);
         effect.Sway = 0.5f;
         effect.SwayFrequency = 1.5f;
@@ -205,7 +205,7 @@ public static class ParticlePresets
         effect.Space = SimulationSpace.World;
         effect.Lifetime = new ParticleRange(0.8f, 1.3f);
         effect.StartSpeed = new ParticleRange(3f, 6f);
-        effect.StartSize = new ParticleRange(0.3f, 0.5f);
+        effect.StartSize = new ParticleRange(0.45f, 0.7f);
         effect.StartRotation = new ParticleRange(0f, 72f);
         effect.AngularVelocity = new ParticleRange(-200f, 200f);
         effect.Palette = [.. StarColors];
