@@ -1,4 +1,5 @@
 using Parkline.Desktop.App;
+using Parkline.Desktop.Rendering;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Storage;
@@ -67,6 +68,7 @@ public static class Program
         engine.MakeCurrent();
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Refuse(error);
+        window.AddPass(new TransparentPass());
         GameBoot.Start(engine, new GameLaunch { Language = options.Language });
         window.Run();
         return 0;
