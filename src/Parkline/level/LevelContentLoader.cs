@@ -101,27 +101,6 @@ public static partial class LevelContentLoader
     }
 
     /// <summary>
-    /// The start-up form: on a content fault the run's content is left as it was, the fault is logged
-    /// and <paramref name="errorMessage"/> holds the text to show the player.
-    /// </summary>
-    public static bool TryLoadAtStartup(string contentPath, out string? errorMessage)
-    {
-        try
-        {
-            var content = LoadAndUse(contentPath);
-            Log.Info($"Content loaded: {content.Database.LevelsCount} levels, {content.Database.PlayerCarCount} cars");
-            errorMessage = null;
-            return true;
-        }
-        catch (ContentException e)
-        {
-            Log.Error("Content error: " + e.Message);
-            errorMessage = "The game's content is damaged and the game cannot start.\n" + e.Message;
-            return false;
-        }
-    }
-
-    /// <summary>
     /// Attach the registered scene objects, materials and textures to every template, the car
     /// catalogue and the special models. A name that is given but not registered is a fault; a name
     /// left out stays unset (such a template gets no pool).

@@ -145,20 +145,38 @@ public sealed class LevelContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Start_up_load_reports_a_fault_as_a_message_and_keeps_the_previous_content()
+    public void Start_up_reports_a_fault_as_a_message_and_keeps_the_previous_content()
     {
+        using var host = new Parkline.Platform.Hosting.HeadlessHost();
         var before = GameController.LevelDatabase;
         Obstacles(fixture).Clear();
-        Assert.False(LevelContentLoader.TryLoadAtStartup(fixture.Write(), out var message));
+        fixture.Write();
+        Directory.CreateDirectory(Path.Combine(fixture.Root, "localization"));
+        File.WriteAllText(Path.Combine(fixture.Root, "localization", "en.json"), """{ "language": "English", "terms": { "Level": "Level" } }""");
+        host.Engine.ContentPath = fixture.Root;
+        host.Engine.Preferences.SetString(Loc.LanguagePreferenceKey, "English");
+
+        Assert.False(ContentStartup.TryLoad(host.Engine, out var message));
         Assert.Contains("levels/001.json", message);
         Assert.DoesNotContain("   at ", message); // no stack trace for the player
         Assert.Same(before, GameController.LevelDatabase);
 
-        Obstacles(fixture).Add(JObject.Parse("""{ "obstacle": "Space_Red", "position": [1, 1] }"""));
-        Obstacles(fixture).Add(JObject.Parse("""{ "obstacle": "Space_Blue", "position": [7, 1] }"""));
-        Assert.True(LevelContentLoader.TryLoadAtStartup(fixture.Write(), out message));
-        Assert.Null(message);
-        Assert.Equal(1, GameController.LevelDatabase.LevelsCount);
+        var previousTable = Loc.Table;
+        try
+        {
+            Obstacles(fixture).Add(JObject.Parse("""{ "obstacle": "Space_Red", "position": [1, 1] }"""));
+            Obstacles(fixture).Add(JObject.Parse("""{ "obstacle": "Space_Blue", "position": [7, 1] }"""));
+            fixture.Write();
+            Assert.True(ContentStartup.TryLoad(host.Engine, out message));
+            Assert.Null(message);
+            Assert.Equal(1, GameController.LevelDatabase.LevelsCount);
+            Assert.Equal("English", Loc.CurrentLanguage);
+        }
+        finally
+        {
+            Loc.Table = previousTable;
+            GameController.UseContent(before, new GameDefine());
+        }
     }
 
     [Fact]
