@@ -21,6 +21,8 @@ public sealed unsafe class DebugGuiSystem : IFrameSystem, IDisposable
     /// <summary>The game's font, relative to the content folder.</summary>
     public const string DefaultFontFile = "fonts/NotoSansSC-Parkline.otf";
 
+    private const string OuterProbe = "##outer";
+
     private readonly Engine engine;
     private readonly EndStep endStep;
     private readonly List<Action> windows = new();
@@ -211,7 +213,9 @@ public sealed unsafe class DebugGuiSystem : IFrameSystem, IDisposable
         foreach (var draw in windowSnapshot)
         {
             if (windowsChanged && !windows.Contains(draw)) continue;
-            var outer = ImGui.GetWindowDrawList().NativePtr;
+            // Which window the callback starts in, read without touching it (asking for its draw list
+            // would make ImGui show the implicit window).
+            var outer = ImGui.GetID(OuterProbe);
             try
             {
                 draw();
@@ -220,7 +224,7 @@ public sealed unsafe class DebugGuiSystem : IFrameSystem, IDisposable
             {
                 // A broken debug window must not take the GUI (or the game) down with it: close what it
                 // left open, put the style back, and drop the window.
-                for (var i = 0; i < 64 && ImGui.GetWindowDrawList().NativePtr != outer; i++) ImGui.End();
+                for (var i = 0; i < 64 && ImGui.GetID(OuterProbe) != outer; i++) ImGui.End();
                 ApplyScale();
                 RemoveWindow(draw);
                 Log.Error($"Debug window {draw.Method.DeclaringType?.Name}.{draw.Method.Name} failed and was closed: {e.GetType().Name}: {e.Message}");
