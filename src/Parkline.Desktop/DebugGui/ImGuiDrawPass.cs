@@ -89,8 +89,10 @@ public sealed unsafe class ImGuiDrawPass : IDrawPass, IDisposable
 
         // Keep a command's triangles in one batch where they fit; rlgl splits larger ones itself.
         Rlgl.CheckRenderBatchLimit(count);
-        Rlgl.SetTexture((uint)cmd->TextureId);
+
+        // Texture after Begin: a change of primitive mode resets the batch entry to the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture((uint)cmd->TextureId);
         for (var i = 0; i < count; i++)
         {
             var v = &vertices[baseVertex + indices[first + i]];

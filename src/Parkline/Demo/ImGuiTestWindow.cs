@@ -164,7 +164,7 @@ public sealed class ImGuiTestWindow : Component
             }
         }
 
-        ImGui.BeginChild("log", new Vector2(0, 0), true, ImGuiWindowFlags.HorizontalScrollbar);
+        ImGui.BeginChild("log", new Vector2(0, 0), true);
         lock (linesGate)
         {
             for (var i = 0; i < lineCount; i++)
