@@ -1,4 +1,5 @@
 using Parkline.Desktop.App;
+using Parkline.Desktop.DebugGui;
 using Parkline.Desktop.Rendering;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
@@ -43,20 +44,8 @@ public static class Program
         }
     }
 
-    internal static Engine CreateEngine(LaunchOptions options, string dataPath)
-    {
-        var engine = new Engine(new EngineOptions
-        {
-            DataPath = dataPath,
-            ScreenWidth = DesktopWindow.DefaultWidth,
-            ScreenHeight = DesktopWindow.DefaultHeight,
-        });
-        engine.MakeCurrent();
-        GameBoot.Start(engine, new GameLaunch { Language = options.Language });
-        return engine;
-    }
-
-    private static int RunWindow(LaunchOptions options, string dataPath)
+    /// <summary>A fresh engine with the game built in it; null (and a reason) when the game cannot start.</summary>
+    internal static Engine? CreateGame(LaunchOptions options, string dataPath, out string? error)
     {
         Log.WriteToConsole = true;
         var engine = new Engine(new EngineOptions
@@ -66,12 +55,26 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language }, out error) ? engine : null;
+    }
+
+    private static int RunWindow(LaunchOptions options, string dataPath)
+    {
+        var engine = CreateGame(options, dataPath, out var gameError);
+        if (engine is null) return CannotStart(gameError);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Refuse(error);
         window.AddPass(new TransparentPass());
-        GameBoot.Start(engine, new GameLaunch { Language = options.Language });
+        window.AddPass(new ImGuiDrawPass());
         window.Run();
         return 0;
+    }
+
+    /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
+    internal static int CannotStart(string? reason)
+    {
+        Console.Error.WriteLine($"Parkline cannot start: {reason}");
+        return 3;
     }
 
     private static int Refuse(string message)

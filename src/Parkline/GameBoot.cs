@@ -1,5 +1,6 @@
 using Parkline.Demo;
 using Parkline.Platform.Core;
+using Parkline.Platform.DebugGui;
 
 /// <summary>What the launcher passes to the game.</summary>
 public sealed class GameLaunch
@@ -11,11 +12,22 @@ public sealed class GameLaunch
 /// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
 public static class GameBoot
 {
-    public const string LanguagePreference = "language";
-
-    public static void Start(Engine engine, GameLaunch launch)
+    /// <summary>Load the content and build the scene; false with a message for the player when the game cannot start.</summary>
+    public static bool Start(Engine engine, GameLaunch launch, out string? error)
     {
-        if (!string.IsNullOrWhiteSpace(launch.Language)) engine.Preferences.SetString(LanguagePreference, launch.Language.Trim());
+        // First among the pointer systems, so it knows whether it holds the pointer before the board looks.
+        DebugGuiSystem.Of(engine);
+
+        if (!ContentStartup.TryLoad(engine, out error)) return false;
+        if (!string.IsNullOrWhiteSpace(launch.Language) && !Loc.ChooseLanguage(engine.Preferences, launch.Language.Trim()))
+        {
+            var known = string.Join(", ", Loc.Table.Languages.Where(l => l.Enabled).Select(l => $"{l.Name} ({l.Code})"));
+            error = $"there is no language '{launch.Language}'; choose one of {known}";
+            return false;
+        }
+
         DemoBoard.Build(engine.Scene);
+        ImGuiTestWindow.Install(engine.Scene);
+        return true;
     }
 }

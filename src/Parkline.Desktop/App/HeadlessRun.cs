@@ -8,8 +8,8 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options, string dataPath)
     {
-        Log.WriteToConsole = true;
-        var engine = Program.CreateEngine(options, dataPath);
+        var engine = Program.CreateGame(options, dataPath, out var error);
+        if (engine is null) return Program.CannotStart(error);
         var cancelled = false;
         Console.CancelKeyPress += (_, e) =>
         {

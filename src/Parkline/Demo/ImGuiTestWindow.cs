@@ -42,8 +42,8 @@ public sealed class ImGuiTestWindow : Component
         onLog = Capture;
     }
 
-    /// <summary>Shown now; F1 flips it.</summary>
-    public bool Visible { get; set; } = true;
+    /// <summary>Hidden until F1 (or the backquote key) opens it.</summary>
+    public bool Visible { get; set; }
 
     /// <summary>Times the button was pressed.</summary>
     public int Clicks => clicks;
