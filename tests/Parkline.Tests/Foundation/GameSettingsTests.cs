@@ -59,11 +59,10 @@ public sealed class GameSettingsTests : IDisposable
         var settings = GameSettings.Load(ContentDir, DataDir);
 
         Assert.Equal(key, settings.SaveKey);
-        Assert.Equal(warns, logs.Any(l => l.Level == LogLevel.Warning));
+        Assert.True(warns == logs.Any(l => l.Level == LogLevel.Warning), layers + (warns ? ": no warning" : ": an unexpected warning"));
         Assert.All(logs, l => Assert.DoesNotContain(settings.SaveKey, l.Message, StringComparison.Ordinal));
         Assert.All(logs, l => Assert.DoesNotContain(OverrideKey.ToUpperInvariant(), l.Message, StringComparison.Ordinal));
         if (content?.Contains("\"n\"", StringComparison.Ordinal) == true) Assert.Equal(1, settings.GetInt("n", 0));
-        _ = layers;
     }
 
     [Fact]
