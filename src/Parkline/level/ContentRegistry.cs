@@ -1,3 +1,5 @@
+using Parkline.Platform.Core;
+
 /// <summary>
 /// Scene objects, materials and textures by name. Content files only name them; the code that builds
 /// the board's templates registers the real objects here, and the database is then bound to them.
@@ -5,6 +7,16 @@
 public sealed class ContentRegistry
 {
     private readonly Dictionary<string, object> entries = new(StringComparer.Ordinal);
+
+    /// <summary>The registry of an engine, made on first use and kept among its named resources.</summary>
+    public static ContentRegistry For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Resources.Load<ContentRegistry>(nameof(ContentRegistry)) is { } existing) return existing;
+        var made = new ContentRegistry();
+        engine.Resources.Register(nameof(ContentRegistry), made);
+        return made;
+    }
 
     public void Register(string name, object value)
     {
