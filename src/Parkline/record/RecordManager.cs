@@ -95,9 +95,16 @@ public class RecordManager : Singleton<RecordManager>
         else
         {
             var folder = Path.Combine(dataPath, SaveFolderName);
-            IOHelper.CreateDirectory(folder);
-            filename = Path.Combine(folder, SaveFileName);
-            Log.Info(filename);
+            try
+            {
+                IOHelper.CreateDirectory(folder);
+                filename = Path.Combine(folder, SaveFileName);
+                Log.Info(filename);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("RecordManager: cannot use the save folder '" + folder + "' (" + e.Message + "); progress of this run will not be saved");
+            }
         }
 
         // A damaged file has been kept aside by now, so the fresh record is written as on a first start.

@@ -86,6 +86,21 @@ public sealed class DamagedSaveTests
     }
 
     [Fact]
+    public void A_file_where_the_save_folder_belongs_leaves_the_game_playable_and_the_file_untouched()
+    {
+        using var rig = new RecordRig();
+        File.WriteAllText(rig.SaveFolder, "someone else's file");
+
+        var record = RecordManager.RecordData;
+        record.CoinCount = 10;
+        RecordManager.Instance!.Save();
+
+        Assert.True(record.IsCarUnlocked(0));
+        Assert.Equal("someone else's file", File.ReadAllText(rig.SaveFolder));
+        Assert.Contains(rig.Logs, l => l.Level == Parkline.Platform.Diagnostics.LogLevel.Error && l.Message.Contains("save folder", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_temporary_file_left_by_a_crash_does_not_disturb_the_next_start()
     {
         using var rig = new RecordRig();
