@@ -26,6 +26,10 @@ public static class GameBoot
             return false;
         }
 
+        // The record loads (or starts) the save on creation; offline time must see every pause and quit.
+        _ = RecordManager.Instance;
+        _ = Orlimax.OfflineTimeManager.Instance;
+
         DemoBoard.Build(engine.Scene);
         ImGuiTestWindow.Install(engine.Scene);
         return true;

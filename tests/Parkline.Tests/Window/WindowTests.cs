@@ -54,10 +54,23 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_smoke_run_exits_cleanly()
+    public void A_headless_run_exits_cleanly_and_leaves_a_save_that_decodes_with_the_key_from_the_settings()
     {
-        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "30", "--data-dir", Path.Combine(folder, "data"));
+        var data = Path.Combine(folder, "data");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "30", "--data-dir", data);
         Assert.True(code == 0, output);
         Assert.Contains("Headless run ended after 30 frames", output, StringComparison.Ordinal);
+
+        var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Parkline.Platform.Core.ContentLocator.Find(), "settings.json")));
+        var key = settings.RootElement.GetProperty("saveKey").GetString()!;
+        Assert.DoesNotContain(key, output, StringComparison.Ordinal);
+
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = System.Text.Encoding.UTF8.GetBytes(key);
+        var cipher = Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "Save", "GameData.sav")));
+        var json = System.Text.Encoding.UTF8.GetString(aes.DecryptEcb(cipher, System.Security.Cryptography.PaddingMode.PKCS7));
+        using var record = System.Text.Json.JsonDocument.Parse(json);
+        Assert.True(record.RootElement.GetProperty("IsNewUser").GetBoolean());
+        Assert.NotEqual(0, record.RootElement.GetProperty("offLineTime").GetInt64());
     }
 }
