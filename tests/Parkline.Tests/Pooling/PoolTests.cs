@@ -10,7 +10,7 @@ public class PoolTests
     private sealed class Probe : Component
     {
         public int Created;
-        public int Enabled;
+        public int Enables;
         public int Disabled;
         public int Uses;
 
@@ -18,7 +18,7 @@ public class PoolTests
 
         protected internal override void OnEnable()
         {
-            Enabled++;
+            Enables++;
             Uses++;
         }
 
@@ -102,7 +102,7 @@ public class PoolTests
         hidden.Transform.SetParent(level.Transform);
         level.SetActive(false); // a copy already off through its parent must not be switched on by the return
         var hiddenProbe = hidden.GetComponent<Probe>()!;
-        var enabledBefore = hiddenProbe.Enabled;
+        var enabledBefore = hiddenProbe.Enables;
 
         pools.ReturnAll();
         foreach (var copy in pools.Pools.SelectMany(p => p.Copies))
@@ -114,7 +114,7 @@ public class PoolTests
         var body = car.FindChild("Body")!.GetComponent<Probe>()!;
         Assert.Equal((1, 1), (car.GetComponent<Probe>()!.Disabled, body.Disabled));
         Assert.Equal(1, map.GetComponent<Probe>()!.Disabled);
-        Assert.Equal(enabledBefore, hiddenProbe.Enabled);
+        Assert.Equal(enabledBefore, hiddenProbe.Enables);
 
         var again = pools.Take("Map_0")!;
         Assert.Same(map, again);

@@ -95,6 +95,14 @@ public class SequenceTests
         host.Seconds(0.1f);
         Assert.Equal(2, opened);
         Assert.True(chest.Position.Y > 0f);
+
+        // Two parts on one property: the rewind leaves the first part's start value, not the second's.
+        var pulse = new SceneObject("pulse", host.Engine.Scene).Transform;
+        var beat = Tween.Sequence().Append(pulse.ScaleTo(3f, 0.1f)).Append(pulse.ScaleTo(0.5f, 0.1f)).SetAutoKill(false);
+        host.Seconds(0.3f);
+        Assert.Equal(new Vector3(0.5f), pulse.LocalScale);
+        beat.Restart();
+        Assert.Equal(Vector3.One, pulse.LocalScale);
     }
 
     [Fact]
