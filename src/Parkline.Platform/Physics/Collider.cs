@@ -46,7 +46,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider belongs to, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Owner ?? (World is null ? FindOwner() : null);
+    public Rigidbody? AttachedRigidbody => Owner ?? FindOwner();
 
     /// <summary>World-space axis-aligned box around the collider's shape.</summary>
     public Bounds Bounds => ComputeWorldBounds(Transform.LocalToWorld);

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Advance the simulation by <paramref name="deltaTime"/> seconds and deliver the events.</summary>
     public void Step(float deltaTime)
     {
-        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || world.IsDisposed) return;
         SyncColliders();
         BeforeStep(deltaTime);
         world.Step(deltaTime, false);
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllMask, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         hit = default;
-        if (!(maxDistance > 0f)) return false;
+        if (!(maxDistance > 0f) || world.IsDisposed) return false;
         SyncForQuery();
         queryMask = layerMask;
         queryTriggers = triggers;
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!(maxDistance > 0f)) return 0;
+        if (!(maxDistance > 0f) || world.IsDisposed) return 0;
         SyncForQuery();
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Bring the engine's shapes and poses up to date with the scene, for queries between steps.</summary>
     public void SyncForQuery()
     {
+        if (world.IsDisposed) return;
         SyncColliders();
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -171,6 +172,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Free the engine's memory now rather than when the collector gets to it; the world does nothing afterwards.</summary>
     public void Dispose()
     {
         if (!world.IsDisposed) world.Dispose();
@@ -181,6 +183,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
+        if (world.IsDisposed) return;
         var t = rb.Transform;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
@@ -210,7 +213,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         rb.Colliders.Clear();
-        world.Remove(rb.Body);
+        if (!world.IsDisposed) world.Remove(rb.Body);
         rb.Body = null;
         bodies.Remove(rb);
     }
@@ -224,6 +227,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        if (world.IsDisposed)
+        {
+            // The engine's memory is gone with its bodies; only our side needs letting go.
+            ForgetShapes(c);
+            c.HostBody = null;
+            c.StaticBody = null;
+        }
+
         Detach(c);
         if (c.StaticBody is not null)
         {

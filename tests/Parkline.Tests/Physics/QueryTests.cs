@@ -79,6 +79,12 @@ public class QueryTests
         Assert.Equal(6.05f, hit.Distance, 3);
         Assert.True(board.World.Raycast(new Ray(new Vector3(0f, 0.5f, 6f), Vector3.UnitX), out hit, 10f));
         Assert.Equal("Wall", hit.SceneObject.Name);
+
+        // A model moved inside its car moves the car's shape with it.
+        car.Model.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        Assert.False(board.World.Raycast(AlongX, out _, 20f, 1 << 9));
+        Assert.True(board.World.Raycast(new Ray(new Vector3(0f, 0.5f, -3f), Vector3.UnitX), out hit, 20f, 1 << 9));
+        Assert.Same(car.Root, hit.SceneObject);
     }
 
     [Fact]
