@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld
                 B = b,
                 IdA = a.RegistrationId,
                 IdB = b.RegistrationId,
-                ShapeA = shapeA.ShapeId,
-                ShapeB = shapeB.ShapeId,
                 Trigger = trigger,
                 Point = ((Vector3)pointA + (Vector3)pointB) * 0.5f,
                 Normal = normal,
@@ -50,19 +48,6 @@ public sealed partial class PhysicsWorld
         }
 
         return !trigger;
-    }
-
-    // A resting contact can miss one detection while the engine still holds it; it has not ended.
-    private void CarryOverHeldContacts()
-    {
-        foreach (var (key, p) in previous)
-        {
-            if (p.Trigger || current.ContainsKey(key) || !StillRegistered(p)) continue;
-            if (p.A.IsTrigger || p.B.IsTrigger) continue;
-            var lo = Math.Min(p.ShapeA, p.ShapeB);
-            var hi = Math.Max(p.ShapeA, p.ShapeB);
-            if (world.GetArbiter(lo, hi, out _)) current[key] = p;
-        }
     }
 
     private void QueueChanges()
@@ -193,8 +178,6 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public int IdA;
         public int IdB;
-        public ulong ShapeA;
-        public ulong ShapeB;
         public bool Trigger;
         public Vector3 Point;
         public Vector3 Normal;

@@ -79,7 +79,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         world.Step(deltaTime, false);
         AfterStep();
         StepCount++;
-        CarryOverHeldContacts();
         QueueChanges();
         (previous, current) = (current, previous);
         current.Clear();

@@ -82,4 +82,23 @@ public class RigidbodyTests
             Assert.True(Vector3.Transform(Vector3.UnitY, euler).Y < 0.9f);
         }
     }
+
+    [Fact]
+    public void KinematicBodyIgnoresGravityAndForcesYetReportsWhatItIsMovedInto()
+    {
+        using var board = new PhysicsBoard(ground: false);
+        var box = board.MakeLooseBox("Box", new Vector3(0f, 5f, 0f));
+        box.Body.IsKinematic = true;
+        board.MakeStaticBox("Wall", new Vector3(3f, 5f, 0f), new Vector3(1f));
+        board.Host.Frames(10);
+        box.Body.AddForce(new Vector3(0f, 100f, 0f), ForceMode.Impulse);
+        board.Host.Frames(10);
+        Assert.Equal(new Vector3(0f, 5f, 0f), box.Obj.Transform.Position);
+
+        box.Body.MovePosition(new Vector3(2.2f, 5f, 0f));
+        board.Host.Frames();
+
+        Assert.Equal(1, box.Events.Count("enter", "Wall"));
+        Assert.Equal(new Vector3(2.2f, 5f, 0f), box.Obj.Transform.Position);
+    }
 }
