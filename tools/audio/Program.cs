@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Parkline.Platform.Audio;
 using Parkline.Platform.Audio.Synthesis;
 
-// Usage: dotnet run --project tools/audio -- [output folder]   (default: ./sounds)
-var folder = args.Length > 0 ? args[0] : Path.Combine(Environment.CurrentDirectory, "sounds");
+// Usage: dotnet run --project tools/audio -- [output folder] [--pictures]   (default folder: ./sounds)
+// --pictures also draws a spectrogram PNG of each clip beside its WAV.
+var folder = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : Path.Combine(Environment.CurrentDirectory, "sounds");
 
 // The first build pays for JIT; the second shows what a warm start-up costs.
 var clock = Stopwatch.StartNew();
@@ -48,3 +49,14 @@ foreach (var clip in clips)
 
 Console.WriteLine($"Built in {cold:0} ms (first, with JIT), {warm:0} ms (best of five warm runs). Wrote {paths.Count} files to {folder}");
 
+
+if (args.Contains("--pictures"))
+{
+    foreach (var clip in clips)
+    {
+        var width = clip.Length > 5 ? 1600 : 400;
+        File.WriteAllBytes(Path.Combine(folder, clip.Name + ".png"), Spectrogram.Png(clip, width));
+    }
+
+    Console.WriteLine("Wrote spectrograms");
+}

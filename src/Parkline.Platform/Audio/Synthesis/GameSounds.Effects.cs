@@ -19,7 +19,7 @@ public static partial class GameSounds
         var b = NewBuffer(0.85);
         // Body: a falling thump under a burst of crunch that darkens as it dies.
         b.Play(new Tone { Frequency = 140, EndFrequency = 42, SweepTime = 0.15, Duration = 0.32, Envelope = new Envelope(0.002, 0.32, 0, 0.02, 3), Gain = 1f });
-        b.Play(new Tone { Wave = Waveform.Noise, Duration = 0.28, Envelope = new Envelope(0.001, 0.28, 0, 0.02, 3), Filter = FilterMode.LowPass, Cutoff = 4500, CutoffEnd = 350, Gain = 0.9f, Seed = 11 });
+        b.Play(new Tone { Wave = Waveform.Noise, Duration = 0.34, Envelope = new Envelope(0.001, 0.34, 0, 0.02, 3), Filter = FilterMode.LowPass, Cutoff = 6000, CutoffEnd = 450, Gain = 1.4f, Seed = 11 });
         // Sheet metal: inharmonic partials, each pair slightly detuned so it beats like a panel ringing.
         double[] partials = { 417, 1031, 1588, 2211, 3127 };
         for (var i = 0; i < partials.Length; i++)
