@@ -29,36 +29,37 @@ public static partial class GameSounds
 
     private static readonly Lazy<SoundBank> LazyBank = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal)
+    // Listed in the order of the audio settings; the music in the order the game cycles through it.
+    private static readonly (string Name, Func<AudioClip> Make)[] Recipes =
     {
-        [Crash] = MakeCrash,
-        [Arrive] = MakeArrive,
-        [Cheers] = MakeCheers,
-        [Choose] = MakeChoose,
-        [Switch] = MakeSwitch,
-        [Unlock] = MakeUnlock,
-        [UnlockResult] = MakeUnlockResult,
-        [Twinkle] = MakeTwinkle,
-        [Click] = MakeClick,
-        [ClickNegative] = MakeClickNegative,
-        [CoinCollect] = MakeCoinCollect,
-        [KeyCollect] = MakeKeyCollect,
-        [CheersStar] = MakeCheersStar,
-        [Percentage] = MakePercentage,
-        [GetReward] = MakeGetReward,
+        (Crash, MakeCrash),
+        (Arrive, MakeArrive),
+        (Cheers, MakeCheers),
+        (Choose, MakeChoose),
+        (Switch, MakeSwitch),
+        (Unlock, MakeUnlock),
+        (UnlockResult, MakeUnlockResult),
+        (Twinkle, MakeTwinkle),
+        (Click, MakeClick),
+        (ClickNegative, MakeClickNegative),
+        (CoinCollect, MakeCoinCollect),
+        (KeyCollect, MakeKeyCollect),
+        (CheersStar, MakeCheersStar),
+        (Percentage, MakePercentage),
+        (GetReward, MakeGetReward),
     };
 
-    private static readonly Dictionary<string, Func<AudioClip>> MusicRecipes = new(StringComparer.Ordinal)
+    private static readonly (string Name, Func<AudioClip> Make)[] MusicRecipes =
     {
-        [MusicBright] = MakeMusicBright,
-        [MusicCalm] = MakeMusicCalm,
+        (MusicBright, MakeMusicBright),
+        (MusicCalm, MakeMusicCalm),
     };
 
     /// <summary>The sound effect names, in the order of the audio settings.</summary>
-    public static IReadOnlyList<string> SoundNames { get; } = Recipes.Keys.ToArray();
+    public static IReadOnlyList<string> SoundNames { get; } = Array.ConvertAll(Recipes, r => r.Name);
 
     /// <summary>The music loop names, in the order the game cycles through them.</summary>
-    public static IReadOnlyList<string> MusicNames { get; } = MusicRecipes.Keys.ToArray();
+    public static IReadOnlyList<string> MusicNames { get; } = Array.ConvertAll(MusicRecipes, r => r.Name);
 
     /// <summary>The whole set, built on first use and shared afterwards (clips are immutable).</summary>
     public static SoundBank Bank => LazyBank.Value;
@@ -68,14 +69,19 @@ public static partial class GameSounds
 
     /// <summary>Build a fresh set. Prefer <see cref="Bank"/>; this is for tools and measurements.</summary>
     public static SoundBank Build() => new(
-        SoundNames.Select(n => Recipes[n]()).ToArray(),
-        MusicNames.Select(n => MusicRecipes[n]()).ToArray());
+        Array.ConvertAll(Recipes, r => r.Make()),
+        Array.ConvertAll(MusicRecipes, r => r.Make()));
 
     /// <summary>Synthesise one sound or music loop by name; null for an unknown name.</summary>
-    public static AudioClip? Create(string name) =>
-        Recipes.TryGetValue(name, out var recipe) ? recipe()
-        : MusicRecipes.TryGetValue(name, out var music) ? music()
-        : null;
+    public static AudioClip? Create(string name)
+    {
+        foreach (var (n, make) in Recipes.Concat(MusicRecipes))
+        {
+            if (string.Equals(n, name, StringComparison.Ordinal)) return make();
+        }
+
+        return null;
+    }
 
     private static AudioClip Finish(SampleBuffer buffer, string name, float peak = 0.9f)
     {
