@@ -23,10 +23,11 @@ public sealed class RaylibAudioOutputTests
             var player = new AudioPlayer(GameSounds.Bank);
             using (var output = new RaylibAudioOutput())
             {
+                // Muted, so a developer machine with speakers stays quiet while the test runs.
+                player.Volume = 0f;
                 player.Output = output;
                 output.Preload(player.Settings.Sounds.Values);
-                for (var i = 0; i < RaylibAudioOutput.VoicesPerClip + 2; i++) player.PlaySound(GameSounds.Unlock, 0.1f, 1f + (i * 0.1f));
-                player.Volume = 0f;
+                for (var i = 0; i < RaylibAudioOutput.VoicesPerClip + 2; i++) player.PlaySound(GameSounds.Unlock, 1f, 1f + (i * 0.1f));
                 player.PlayMusic(player.Settings.Musics[0]);
                 for (var frame = 0; frame < 10; frame++) output.Update();
                 player.PlayMusic(player.Settings.Musics[1]);

@@ -157,7 +157,7 @@ public static partial class GameSounds
         };
         seq.Play(bell, Sequencer.Steps(
             "G5 - - - E5 - G5 - | C6 - - - B5 - A5 - | A5 - - - - - G5 - | F5 - E5 - D5 - - - | " +
-            "G5 - - - E5 - G5 - | C6 - - - D6 - E6 - | D6 - C6 - A5 - - G5 | B5 - - - - - . .", 0.5), 0.2f);
+            "G5 - - - E5 - G5 - | C6 - - - D6 - E6 - | D6 - C6 - A5 - - G5 | B5 - - - - - . .", 0.5), 0.28f);
 
         var bass = new ToneInstrument(
             (new Tone { Envelope = new Envelope(0.01, 0.3, 0.6, 0.2, 2), Gain = 1f }, 1.0),
@@ -172,7 +172,7 @@ public static partial class GameSounds
                 new Note(at, 2, Pitch.Frequency(root)),
                 new Note(at + 2, 1, Pitch.Frequency(root)),
                 new Note(at + 3, 1, Pitch.Frequency(root + 7)),
-            }, 0.3f);
+            }, 0.22f);
         }
 
         for (var bar = 0; bar < bars; bar++)
