@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parkline.Desktop.Audio;
 using Parkline.Desktop.Input;
 using Parkline.Desktop.Rendering;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 using Raylib_cs;
@@ -24,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly List<IDrawPass> passes = new();
     private readonly WindowInput input = new();
     private readonly FrameTimer timer = new();
+    private RaylibAudioOutput? audio;
     private GpuCache? gpu;
     private SceneRenderer? sceneRenderer;
     private OffscreenRenderer? offscreen;
@@ -64,6 +67,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
 
+        audio = new RaylibAudioOutput();
+        AudioPlayer.Of(engine).Output = audio;
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer();
         smoothing = new EdgeSmoothing();
@@ -129,6 +134,7 @@ public sealed class DesktopWindow : IDisposable
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gpu?.Dispose();
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
+        audio?.Dispose();
         Raylib.CloseWindow();
         open = false;
     }

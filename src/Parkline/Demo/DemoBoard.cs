@@ -1,5 +1,7 @@
 using System.Numerics;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Mathematics;
+using Parkline.Platform.Physics;
 using Parkline.Platform.Rendering;
 using Parkline.Platform.Scene;
 using Color = Parkline.Platform.Mathematics.Color;
@@ -7,27 +9,31 @@ using Color = Parkline.Platform.Mathematics.Color;
 namespace Parkline.Demo;
 
 /// <summary>
-/// A lit 10 × 16 parking board with a few cars and props, seen by the fixed portrait camera.
-/// It stands in for the game while the game's own levels are not there yet.
+/// A lit 10 × 16 parking board with a few cars and props, seen by the fixed portrait camera; one car
+/// drives into a wall and crashes, over and over, to music. It stands in for the game while the game's
+/// own levels are not there yet.
 /// </summary>
 public sealed class DemoBoard : Component
 {
     public const float Width = 10f;
     public const float Depth = 16f;
 
-    private SceneObject? showcase;
+    /// <summary>Layer of the ground, which cars touch without crashing.</summary>
+    public const int GroundLayer = 8;
 
     /// <summary>Build the board, its camera and its light in <paramref name="scene"/>.</summary>
     public static DemoBoard Build(Scene scene)
     {
+        if (string.IsNullOrEmpty(Layers.LayerToName(GroundLayer))) Layers.Define(GroundLayer, "Ground");
         var root = new SceneObject("DemoBoard", scene);
         var board = root.AddComponent<DemoBoard>();
         BuildCameraAndLight(root.Transform);
         BuildGround(root.Transform);
 
-        board.showcase = BuildCar(root.Transform, "Car Red", new Color(0.93f, 0.27f, 0.27f), new Vector3(-2.5f, 0, -4.5f), 0f);
-        BuildCar(root.Transform, "Car Blue", new Color(0.22f, 0.52f, 0.95f), new Vector3(2.6f, 0, -1.2f), 90f);
-        BuildCar(root.Transform, "Car Yellow", new Color(0.99f, 0.78f, 0.18f), new Vector3(-1.8f, 0, 3.6f), 200f);
+        var red = BuildCar(root.Transform, "Car Red", new Color(0.93f, 0.27f, 0.27f), new Vector3(-2.5f, 0.02f, -4.5f), 0f);
+        DemoCrash.Attach(red, [new Vector3(-1.2f, 0, -3.2f), new Vector3(-2.3f, 0, -1.2f), new Vector3(-2.3f, 0, 4f)], GroundLayer);
+        Solid(BuildCar(root.Transform, "Car Blue", new Color(0.22f, 0.52f, 0.95f), new Vector3(2.6f, 0, -1.2f), 90f), new Vector3(0, 0.5f, 0), new Vector3(1f, 0.9f, 1.9f));
+        Solid(BuildCar(root.Transform, "Car Yellow", new Color(0.99f, 0.78f, 0.18f), new Vector3(-1.8f, 0, 3.6f), 200f), new Vector3(0, 0.5f, 0), new Vector3(1f, 0.9f, 1.9f));
         BuildBay(root.Transform, new Color(0.93f, 0.27f, 0.27f), new Vector3(-2.5f, 0, 5.8f));
         BuildBay(root.Transform, new Color(0.22f, 0.52f, 0.95f), new Vector3(2.5f, 0, 5.8f));
         BuildCone(root.Transform, new Vector3(1.2f, 0, -5.2f));
@@ -37,10 +43,18 @@ public sealed class DemoBoard : Component
         return board;
     }
 
-    protected override void OnUpdate()
+    protected override void OnStart()
     {
-        // A slow turn shows the lighting and the shadow moving over the board.
-        showcase?.Transform.Rotate(Vector3.UnitY, 25f * Engine.Clock.DeltaTime, Space.World);
+        var audio = AudioPlayer.Of(Engine);
+        if (audio.Settings.Musics.Count > 0) audio.PlayMusic(audio.Settings.Musics[0], 0.6f);
+    }
+
+    private static BoxCollider Solid(SceneObject obj, Vector3 center, Vector3 size)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return box;
     }
 
     private static void BuildCameraAndLight(Transform root)
@@ -67,7 +81,9 @@ public sealed class DemoBoard : Component
         root.CreateMeshChild("Grass", grass, new Material("Grass"));
 
         var asphalt = new MeshBuilder().WithColor(new Color(0.36f, 0.39f, 0.45f)).Box(new Vector3(0, -0.05f, 0), new Vector3(Width, 0.1f, Depth)).Build("Board");
-        root.CreateMeshChild("Board", asphalt, new Material("Board"));
+        var board = root.CreateMeshChild("Board", asphalt, new Material("Board"));
+        board.Layer = GroundLayer;
+        Solid(board, new Vector3(0, -0.5f, 0), new Vector3(Width + 20f, 1f, Depth + 20f));
 
         var curb = new MeshBuilder().WithColor(new Color(0.93f, 0.93f, 0.9f));
         const float t = 0.3f;
@@ -75,7 +91,11 @@ public sealed class DemoBoard : Component
         curb.Box(new Vector3(0, 0.08f, -(Depth / 2) - (t / 2)), new Vector3(Width + (2 * t), 0.16f, t));
         curb.Box(new Vector3((Width / 2) + (t / 2), 0.08f, 0), new Vector3(t, 0.16f, Depth));
         curb.Box(new Vector3(-(Width / 2) - (t / 2), 0.08f, 0), new Vector3(t, 0.16f, Depth));
-        root.CreateMeshChild("Curb", curb.Build("Curb"), new Material("Curb"));
+        var curbs = root.CreateMeshChild("Curb", curb.Build("Curb"), new Material("Curb"));
+        Solid(curbs, new Vector3(0, 0.3f, (Depth / 2) + (t / 2)), new Vector3(Width + (2 * t), 0.6f, t));
+        Solid(curbs, new Vector3(0, 0.3f, -(Depth / 2) - (t / 2)), new Vector3(Width + (2 * t), 0.6f, t));
+        Solid(curbs, new Vector3((Width / 2) + (t / 2), 0.3f, 0), new Vector3(t, 0.6f, Depth));
+        Solid(curbs, new Vector3(-(Width / 2) - (t / 2), 0.3f, 0), new Vector3(t, 0.6f, Depth));
     }
 
     private static SceneObject BuildCar(Transform root, string name, Color color, Vector3 position, float yaw)
@@ -123,6 +143,7 @@ public sealed class DemoBoard : Component
             .WithColor(new Color(0.97f, 0.97f, 0.97f)).Cylinder(new Vector3(0, 0.32f, 0), 0.125f, 0.1f, 0.1f, 10, caps: false);
         var obj = root.CreateMeshChild("Cone", cone.Build("Cone"), new Material("Cone"));
         obj.Transform.Position = position;
+        Solid(obj, new Vector3(0, 0.35f, 0), new Vector3(0.45f, 0.7f, 0.45f));
     }
 
     private static void BuildCrate(Transform root, Vector3 position)
@@ -133,6 +154,9 @@ public sealed class DemoBoard : Component
         var obj = root.CreateMeshChild("Crate", crate.Build("Crate"), new Material("Crate"));
         obj.Transform.Position = position;
         obj.Transform.Rotation = Rotation.FromEuler(new Vector3(0, 20f, 0));
+        Solid(obj, new Vector3(0, 0.45f, 0), new Vector3(0.9f, 0.9f, 0.9f));
+        var body = obj.AddComponent<Rigidbody>();
+        body.Mass = 0.6f;
     }
 
     private static void BuildWall(Transform root, Vector3 position, Vector3 size)
@@ -142,5 +166,6 @@ public sealed class DemoBoard : Component
             .WithColor(new Color(0.95f, 0.35f, 0.3f)).Box(new Vector3(0, size.Y + 0.04f, 0), new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f));
         var obj = root.CreateMeshChild("Wall", wall.Build("Wall"), new Material("Wall"));
         obj.Transform.Position = position;
+        Solid(obj, new Vector3(0, size.Y / 2, 0), size);
     }
 }
