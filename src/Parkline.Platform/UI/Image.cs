@@ -171,13 +171,15 @@ public sealed class Image : Graphic
     }
 
     // The shown part of a radial fill is a fan from the centre: the start edge point, every corner the
-    // sweep passes, the end edge point.
+    // sweep passes, the end edge point. Angles are taken with the rectangle squashed to a square, so the
+    // area shown grows evenly with the amount whatever the rectangle's proportions.
     private void EmitRadial(UiDrawList list, Rendering.Texture2D? tex, in Rect r, in Matrix3x2 toScreen, Vector2 uvMin, Vector2 uvMax, Color tint, float amount)
     {
-        var c = r.Center;
-        var hw = r.Width * 0.5f;
-        var hh = r.Height * 0.5f;
-        if (hw <= 0 || hh <= 0) return;
+        var centre = r.Center;
+        var half = new Vector2(r.Width * 0.5f, r.Height * 0.5f);
+        if (half.X <= 0 || half.Y <= 0) return;
+        var c = Vector2.Zero;
+        const float hw = 1f, hh = 1f;
         var start = (FillOrigin & 3) switch
         {
             0 => -MathF.PI / 2f,
@@ -216,8 +218,9 @@ public sealed class Image : Graphic
         }
 
         pts[n++] = EdgePoint(c, hw, hh, start + (dir * sweep));
-        var uvC = UvOf(r, c, uvMin, uvMax);
-        var pc = Vector2.Transform(c, toScreen);
+        for (var i = 0; i < n; i++) pts[i] = centre + (pts[i] * half);
+        var uvC = UvOf(r, centre, uvMin, uvMax);
+        var pc = Vector2.Transform(centre, toScreen);
         for (var i = 0; i + 1 < n; i++)
         {
             var pa = pts[i];
