@@ -1,6 +1,87 @@
+using Parkline.Desktop.App;
+using Parkline.Desktop.DebugGui;
+using Parkline.Desktop.Rendering;
+using Parkline.Platform.Core;
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
+
 namespace Parkline.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null) return Refuse(error);
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataPath = DataFolder.Resolve(options.DataDir);
+        if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+
+        try
+        {
+            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath);
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the details go to a file a maintainer can ask for.
+            var report = Path.Combine(dataPath, "crash.log");
+            try
+            {
+                File.WriteAllText(report, $"{DateTime.UtcNow:O}\n{e}\n");
+            }
+            catch (IOException)
+            {
+                report = "(crash.log could not be written)";
+            }
+
+            Console.Error.WriteLine($"Parkline stopped because of an internal error: {e.Message}. Details: {report}");
+            return 1;
+        }
+    }
+
+    /// <summary>A fresh engine with the game built in it; null (and a reason) when the game cannot start.</summary>
+    internal static Engine? CreateGame(LaunchOptions options, string dataPath, out string? error)
+    {
+        Log.WriteToConsole = true;
+        var engine = new Engine(new EngineOptions
+        {
+            DataPath = dataPath,
+            ScreenWidth = DesktopWindow.DefaultWidth,
+            ScreenHeight = DesktopWindow.DefaultHeight,
+        });
+        engine.MakeCurrent();
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language }, out error) ? engine : null;
+    }
+
+    private static int RunWindow(LaunchOptions options, string dataPath)
+    {
+        var engine = CreateGame(options, dataPath, out var gameError);
+        if (engine is null) return CannotStart(gameError);
+        using var window = new DesktopWindow(engine, options);
+        if (!window.Open(out var error)) return Refuse(error);
+        window.AddPass(new TransparentPass());
+        window.AddPass(new ImGuiDrawPass());
+        window.Run();
+        return 0;
+    }
+
+    /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
+    internal static int CannotStart(string? reason)
+    {
+        Console.Error.WriteLine($"Parkline cannot start: {reason}");
+        return 3;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Parkline.Desktop.App;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+
+    /// <summary>Run this many frames, then exit; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG of the last frame, written before exit.</summary>
+    public string? Screenshot { get; set; }
+
+    public bool Headless { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Language name or code ("Chinese", "English", "zh", "en"); remembered for later runs.</summary>
+    public string? Language { get; set; }
+
+    public bool FullScreen { get; set; }
+}
+
+/// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Parkline.Desktop [options]
+
+          --data-dir DIR     keep the save file, preferences and thumbnails in DIR
+                             (default: PARKLINE_DATA_DIR, else ~/.local/share/Parkline)
+          --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
+          --fullscreen       start in full screen (F11 switches at any time)
+          --frames N         run N frames, then exit
+          --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --headless         run without a window (for smoke runs; use with --frames)
+          --help             show this text
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = string.Empty;
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--fullscreen":
+                    o.FullScreen = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
+                    break;
+                case "--lang":
+                    o.Language = Value();
+                    if (string.IsNullOrWhiteSpace(o.Language)) return Fail(out error, "--lang needs a language, such as Chinese or English");
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) return Fail(out error, "--screenshot needs a file name");
+                    if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
+                    break;
+                case "--frames":
+                    var text = Value();
+                    if (text is null) return Fail(out error, "--frames needs a number of frames");
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return Fail(out error, $"--frames needs a whole number of at least 1, not '{text}'");
+                    o.Frames = n;
+                    break;
+                default:
+                    return Fail(out error, arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static LaunchOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

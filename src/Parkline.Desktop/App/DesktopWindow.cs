@@ -1,0 +1,194 @@
+using System.Numerics;
+using Parkline.Desktop.Input;
+using Parkline.Desktop.Rendering;
+using Parkline.Platform.Core;
+using Parkline.Platform.Diagnostics;
+using Raylib_cs;
+using PCamera = Parkline.Platform.Rendering.Camera;
+
+namespace Parkline.Desktop.App;
+
+/// <summary>
+/// The raylib window: runs the engine once per displayed frame, draws the game view (a 9:16 picture
+/// letterboxed into whatever size the window has), and tells the engine about minimise, focus and close.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static readonly Raylib_cs.Color LetterboxColor = new(24, 28, 36, 255);
+
+    private readonly Engine engine;
+    private readonly LaunchOptions options;
+    private readonly List<IDrawPass> passes = new();
+    private readonly WindowInput input = new();
+    private readonly FrameTimer timer = new();
+    private GpuCache? gpu;
+    private SceneRenderer? sceneRenderer;
+    private OffscreenRenderer? offscreen;
+    private DrawContext? context;
+    private EdgeSmoothing? smoothing;
+    private RenderTexture2D sceneView;
+    private RenderTexture2D gameView;
+    private Rectangle viewRect;
+    private bool open;
+
+    public DesktopWindow(Engine engine, LaunchOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public void AddPass(IDrawPass pass) => passes.Add(pass);
+
+    /// <summary>Open the window; false with a reason when there is no display or no OpenGL 3.3.</summary>
+    public bool Open(out string error)
+    {
+        error = string.Empty;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "cannot open a window (is a display available?); --headless runs without one";
+            return false;
+        }
+
+        open = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(engine.TargetFrameRate);
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+
+        gpu = new GpuCache();
+        sceneRenderer = new SceneRenderer();
+        smoothing = new EdgeSmoothing();
+        context = new DrawContext(engine, gpu);
+        var device = $"raylib, {Rlgl.GetVersion()}";
+        engine.Info.GraphicsDevice = device;
+        offscreen = new OffscreenRenderer(sceneRenderer, context, passes, device);
+        engine.Renderer = offscreen;
+        UpdateViewRect();
+        return true;
+    }
+
+    /// <summary>Run until the window closes, the game quits or the requested frames are done.</summary>
+    public void Run()
+    {
+        if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
+        var minimised = false;
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            timer.BeginFrame();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                engine.Screen.FullScreen = !engine.Screen.FullScreen;
+            }
+
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                engine.NotifyPause(minimised);
+            }
+
+            engine.NotifyFocus(Raylib.IsWindowFocused());
+            UpdateViewRect();
+            input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
+            engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
+
+            DrawGameView();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(LetterboxColor);
+            var source = new Rectangle(0, 0, gameView.Texture.Width, -gameView.Texture.Height);
+            Raylib.DrawTexturePro(gameView.Texture, source, viewRect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            FramesDrawn++;
+            var last = options.Frames is { } n && FramesDrawn >= n;
+            if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            Rlgl.DrawRenderBatchActive();
+            timer.EndWork();
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        if (options.Frames is not null) Log.Info(timer.Report());
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        engine.NotifyQuit();
+        foreach (var p in passes) (p as IDisposable)?.Dispose();
+        offscreen?.Dispose();
+        sceneRenderer?.Dispose();
+        smoothing?.Dispose();
+        if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
+        gpu?.Dispose();
+        if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
+        Raylib.CloseWindow();
+        open = false;
+    }
+
+    private void DrawGameView()
+    {
+        var ctx = context!;
+        ctx.Width = gameView.Texture.Width;
+        ctx.Height = gameView.Texture.Height;
+        ctx.OffScreen = false;
+        var camera = PCamera.MainOf(engine.Scene);
+        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
+
+        // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
+        Raylib.BeginTextureMode(gameView);
+        if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
+        SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
+        SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
+        Raylib.EndTextureMode();
+    }
+
+    private void UpdateViewRect()
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        const float aspect = 9f / 16f;
+        float viewW = w, viewH = h;
+        if (w / (float)h > aspect) viewW = h * aspect;
+        else viewH = w / aspect;
+        var rect = new Rectangle(MathF.Floor((w - viewW) / 2f), MathF.Floor((h - viewH) / 2f), MathF.Round(viewW), MathF.Round(viewH));
+        if (gameView.Id != 0 && rect.Width == viewRect.Width && rect.Height == viewRect.Height)
+        {
+            viewRect = rect;
+            return;
+        }
+
+        viewRect = rect;
+        if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
+        if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
+        gameView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);
+        sceneView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);
+        Raylib.SetTextureFilter(sceneView.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gameView.Texture, TextureFilter.Bilinear);
+        engine.Screen.Resize((int)rect.Width, (int)rect.Height);
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");
+            else Log.Warning($"Screenshot could not be written to {file}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Parkline.Demo;
+using Parkline.Platform.Core;
+using Parkline.Platform.DebugGui;
+
+/// <summary>What the launcher passes to the game.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>The language the player chose on the command line, or null to keep the remembered one.</summary>
+    public string? Language { get; init; }
+}
+
+/// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
+public static class GameBoot
+{
+    /// <summary>Load the content and build the scene; false with a message for the player when the game cannot start.</summary>
+    public static bool Start(Engine engine, GameLaunch launch, out string? error)
+    {
+        // First among the pointer systems, so it knows whether it holds the pointer before the board looks.
+        DebugGuiSystem.Of(engine);
+
+        if (!ContentStartup.TryLoad(engine, out error)) return false;
+        if (!string.IsNullOrWhiteSpace(launch.Language) && !Loc.ChooseLanguage(engine.Preferences, launch.Language.Trim()))
+        {
+            var known = string.Join(", ", Loc.Table.Languages.Where(l => l.Enabled).Select(l => $"{l.Name} ({l.Code})"));
+            error = $"there is no language '{launch.Language}'; choose one of {known}";
+            return false;
+        }
+
+        // The record loads (or starts) the save on creation; offline time must see every pause and quit.
+        _ = RecordManager.Instance;
+        _ = Orlimax.OfflineTimeManager.Instance;
+
+        DemoBoard.Build(engine.Scene);
+        ImGuiTestWindow.Install(engine.Scene);
+        return true;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Parkline.Platform.Core;
+using Parkline.Platform.Diagnostics;
+
+/// <summary>
+/// Start-up settings, in three layers, each overriding the one before: the settings built into the game
+/// (the shipped content/settings.json), the content folder's settings.json, and a settings.json in the
+/// data folder. A layer that is missing or broken is skipped with a warning. Secret values (the save
+/// key) are checked but never written to the log.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+    public const string SaveKeyName = "saveKey";
+
+    private const string BuiltInResource = "Parkline.settings.json";
+
+    private static Engine? cachedFor;
+    private static GameSettings? cached;
+
+    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    private GameSettings()
+    {
+    }
+
+    /// <summary>The settings of the running engine, read on first use.</summary>
+    public static GameSettings Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (cached is null || !ReferenceEquals(cachedFor, engine))
+            {
+                cached = Load(engine?.ContentPath ?? ContentLocator.Find(), engine?.DataPath);
+                cachedFor = engine;
+            }
+
+            return cached;
+        }
+    }
+
+    /// <summary>The AES key text of the save file: 32 lower-case ASCII letters.</summary>
+    public string SaveKey { get; private set; } = string.Empty;
+
+    /// <summary>Read the settings again, for example after the override file changed.</summary>
+    public static void Reload() => cached = null;
+
+    public static GameSettings Load(string? contentPath, string? dataPath)
+    {
+        var settings = new GameSettings();
+        using (var builtIn = typeof(GameSettings).Assembly.GetManifestResourceStream(BuiltInResource))
+        {
+            if (builtIn is null) Log.Warning("Settings: the built-in settings are missing from this build");
+            else settings.Merge(builtIn, "built-in settings");
+        }
+
+        if (contentPath is not null) settings.MergeFile(Path.Combine(contentPath, FileName), required: true);
+        if (dataPath is not null) settings.MergeFile(Path.Combine(dataPath, FileName), required: false);
+        if (settings.SaveKey.Length == 0) Log.Error("Settings: no valid \"" + SaveKeyName + "\" in any settings file; the save file cannot be read or written");
+        return settings;
+    }
+
+    public string? GetString(string name) =>
+        values.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    public int GetInt(string name, int fallback) =>
+        values.TryGetValue(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
+
+    public bool GetBool(string name, bool fallback) =>
+        values.TryGetValue(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
+
+    public static bool IsValidSaveKey(string? key)
+    {
+        if (key is null || key.Length != 32) return false;
+        foreach (var c in key)
+        {
+            if (c is < 'a' or > 'z') return false;
+        }
+
+        return true;
+    }
+
+    private void MergeFile(string path, bool required)
+    {
+        if (!File.Exists(path))
+        {
+            if (required) Log.Warning("Settings: '" + path + "' is missing; using the built-in settings");
+            return;
+        }
+
+        try
+        {
+            using var stream = File.OpenRead(path);
+            Merge(stream, "'" + path + "'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Settings: cannot read '" + path + "' (" + e.Message + "); its values are ignored");
+        }
+    }
+
+    private void Merge(Stream stream, string source)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("Settings: " + source + " is not valid JSON (" + e.Message + "); its values are ignored");
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning("Settings: " + source + " must hold one JSON object; its values are ignored");
+                return;
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Name == SaveKeyName)
+                {
+                    var key = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
+                    if (!IsValidSaveKey(key))
+                    {
+                        // The value itself stays out of the log.
+                        Log.Warning("Settings: \"" + SaveKeyName + "\" in " + source + " is not 32 lower-case letters a-z; it is ignored");
+                        continue;
+                    }
+
+                    SaveKey = key!;
+                }
+
+                values[property.Name] = property.Value.Clone();
+            }
+        }
+    }
+}

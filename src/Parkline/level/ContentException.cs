@@ -1,0 +1,55 @@
+/// <summary>The content rule a broken file breaks; tests and tools tell faults apart by it.</summary>
+public enum ContentRule
+{
+    /// <summary>A file or folder the game needs is not there or cannot be read.</summary>
+    MissingFile,
+
+    /// <summary>The file is not valid JSON.</summary>
+    MalformedJson,
+
+    /// <summary>A field is missing, of the wrong kind, unknown or out of its range.</summary>
+    InvalidValue,
+
+    /// <summary>A name refers to no template, model or registered scene object.</summary>
+    UnknownReference,
+
+    /// <summary>Level files must be numbered 001, 002, ... without gaps.</summary>
+    LevelNumbering,
+
+    /// <summary>Two car catalogue entries share an id.</summary>
+    DistinctCarIds,
+
+    /// <summary>A player car needs exactly one parking space of its colour.</summary>
+    ParkingSpacePerCar,
+
+    /// <summary>Two player cars of one level share a colour.</summary>
+    SharedCarColour,
+
+    /// <summary>A level needs at least one parking space.</summary>
+    ParkingSpaceRequired,
+
+    /// <summary>A player car model needs four body colours; a van or shovel model the entries it is coloured with.</summary>
+    ModelColours,
+}
+
+/// <summary>
+/// Content that breaks a rule. The message names the file (relative to the content folder) and says
+/// what is wrong in words a content author can act on; start-up shows it instead of a stack trace.
+/// </summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string file, ContentRule rule, string detail, Exception? inner = null)
+        : base($"{file}: {detail}", inner)
+    {
+        File = file;
+        Rule = rule;
+        Detail = detail;
+    }
+
+    /// <summary>The file at fault, relative to the content folder ("levels/004.json").</summary>
+    public string File { get; }
+
+    public ContentRule Rule { get; }
+
+    public string Detail { get; }
+}

@@ -1,0 +1,30 @@
+using Parkline.Platform.Core;
+using Parkline.Platform.Diagnostics;
+
+/// <summary>
+/// Start-up loading of all content files: the level database and tuning, then the text tables and
+/// the language (the player's stored choice, else Chinese). A fault is logged once and turned into a
+/// message for the player; nothing is thrown at the caller.
+/// </summary>
+public static class ContentStartup
+{
+    public static bool TryLoad(Engine engine, out string? errorMessage)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        try
+        {
+            var content = LevelContentLoader.LoadAndUse(engine.ContentPath);
+            Loc.Load(engine.ContentPath);
+            var language = Loc.SelectStartupLanguage(engine.Preferences);
+            Log.Info($"Content loaded: {content.Database.LevelsCount} levels, {content.Database.PlayerCarCount} cars, language {language}");
+            errorMessage = null;
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Log.Error("Content error: " + e.Message);
+            errorMessage = "The game's content is damaged and the game cannot start.\n" + e.Message;
+            return false;
+        }
+    }
+}

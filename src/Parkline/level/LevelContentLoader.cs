@@ -1,0 +1,430 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Rendering;
+using Parkline.Platform.Scene;
+
+/// <summary>What the loader read: the database, the tuning, and the warnings it logged.</summary>
+public sealed class LoadedContent
+{
+    public LoadedContent(LevelDatabase database, GameDefine gameDefine, IReadOnlyList<string> warnings)
+    {
+        Database = database;
+        GameDefine = gameDefine;
+        Warnings = warnings;
+    }
+
+    public LevelDatabase Database { get; }
+
+    public GameDefine GameDefine { get; }
+
+    public IReadOnlyList<string> Warnings { get; }
+}
+
+/// <summary>
+/// Reads content/database.json (templates, car catalogue, tuning) and content/levels/NNN.json (one
+/// level each, numbered from 001 without gaps) and checks the rules the game relies on. Any fault is a
+/// <see cref="ContentException"/> naming the file and the rule; nothing is half-loaded.
+/// Scene objects are only named here; <see cref="BindSceneObjects"/> attaches them once the board has
+/// registered its templates.
+/// </summary>
+public static partial class LevelContentLoader
+{
+    public const string DatabaseFile = "database.json";
+    public const string LevelsFolder = "levels";
+
+    /// <summary>Load and check everything under <paramref name="contentPath"/>.</summary>
+    public static LoadedContent Load(string contentPath)
+    {
+        var warnings = new List<string>();
+        var dbPath = Path.Combine(contentPath, DatabaseFile);
+        var (db, define) = ReadDatabase(ReadText(dbPath, DatabaseFile), DatabaseFile);
+
+        var levelsDir = Path.Combine(contentPath, LevelsFolder);
+        if (!Directory.Exists(levelsDir))
+            throw new ContentException(LevelsFolder + "/", ContentRule.MissingFile, "the level folder is missing");
+
+        var numbered = new SortedDictionary<int, string>();
+        foreach (var path in Directory.EnumerateFiles(levelsDir, "*.json"))
+        {
+            var name = Path.GetFileName(path);
+            var m = LevelFileName().Match(name);
+            if (!m.Success || !int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            {
+                Warn(warnings, $"{LevelsFolder}/{name}: skipped, level files are named by their number (001.json, 002.json, ...)");
+                continue;
+            }
+
+            if (numbered.TryGetValue(number, out var other))
+                throw new ContentException($"{LevelsFolder}/{name}", ContentRule.LevelNumbering, $"level {number} is also in {other}");
+            numbered[number] = name;
+        }
+
+        if (numbered.Count == 0)
+            throw new ContentException(LevelsFolder + "/", ContentRule.MissingFile, "the level folder holds no level files (001.json, 002.json, ...)");
+
+        var levels = new List<Level>(numbered.Count);
+        var expected = 1;
+        foreach (var (number, name) in numbered)
+        {
+            var file = $"{LevelsFolder}/{name}";
+            if (number != expected)
+            {
+                throw new ContentException(file, ContentRule.LevelNumbering,
+                    $"level {expected:000} is missing; levels are numbered 001, 002, ... without gaps, so level {number} would be played as level {expected}");
+            }
+
+            var level = ReadLevel(ReadText(Path.Combine(levelsDir, name), file), file, db);
+            CheckLevel(level, file);
+            levels.Add(level);
+            expected++;
+        }
+
+        db.levels = levels.ToArray();
+        if (db.levels.Length < define.MaxLevel)
+        {
+            Warn(warnings, $"{LevelsFolder}/: {db.levels.Length} levels, fewer than MaxLevel ({define.MaxLevel}); " +
+                $"levels {db.levels.Length + 1} to {define.MaxLevel} are missing");
+        }
+
+        return new LoadedContent(db, define, warnings);
+    }
+
+    /// <summary>Load, check, and make the result the run's content (<see cref="GameController.LevelDatabase"/>, <see cref="GameController.GameDefine"/>).</summary>
+    public static LoadedContent LoadAndUse(string contentPath)
+    {
+        var content = Load(contentPath);
+        GameController.UseContent(content.Database, content.GameDefine);
+        return content;
+    }
+
+    /// <summary>
+    /// Attach the registered scene objects, materials and textures to every template, the car
+    /// catalogue and the special models. A name that is given but not registered is a fault; a name
+    /// left out stays unset (such a template gets no pool).
+    /// </summary>
+    public static void BindSceneObjects(LevelDatabase db, ContentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(db);
+        ArgumentNullException.ThrowIfNull(registry);
+        var missing = new List<string>();
+
+        T? Get<T>(string? name, string owner) where T : class
+        {
+            if (string.IsNullOrEmpty(name)) return null;
+            var v = registry.Resolve<T>(name);
+            if (v is null) missing.Add($"{typeof(T).Name} '{name}' ({owner})");
+            return v;
+        }
+
+        foreach (var m in db.maps) m.mapPrefab = Get<Prefab>(m.mapPrefabName, $"map '{m.name}'");
+        foreach (var b in db.backGrounds) b.backGroundPrefab = Get<Prefab>(b.backGroundPrefabName, $"background '{b.name}'");
+        foreach (var o in db.obstacles) o.obstaclePrefab = Get<Prefab>(o.obstaclePrefabName, $"obstacle '{o.name}'");
+        foreach (var mo in db.movableObjects)
+        {
+            mo.movablePrefab = Get<Prefab>(mo.movablePrefabName, $"movable '{mo.name}'");
+            mo.drawMaterial = Get<Material>(mo.drawMaterialName, $"draw material of '{mo.name}'");
+            mo.tipMaterial = Get<Material>(mo.tipMaterialName, $"tip material of '{mo.name}'");
+        }
+
+        foreach (var car in db.playerCars) car.CarModel = Get<Prefab>(car.CarModelName, $"car {car.Id}");
+        db.chestPrefab = Get<Prefab>(db.chestPrefabName, "chestPrefab");
+        db.vanPrefab = Get<Prefab>(db.vanPrefabName, "vanPrefab");
+        db.van3Prefab = Get<Prefab>(db.van3PrefabName, "van3Prefab");
+        db.shovelPrefab = Get<Prefab>(db.shovelPrefabName, "shovelPrefab");
+
+        if (missing.Count > 0)
+            throw new ContentException(DatabaseFile, ContentRule.UnknownReference, "no scene object is registered for " + string.Join("; ", missing));
+    }
+
+    internal static (LevelDatabase Database, GameDefine GameDefine) ReadDatabase(string text, string file = DatabaseFile)
+    {
+        var j = new ContentJson(file);
+        var root = j.ParseObject(text);
+        j.OnlyKeys(root, "gameDefine", "brushHeight", "parkingSpaceHeight", "startPointHeight", "maps", "backGrounds",
+            "obstacles", "movableObjects", "chestPrefab", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
+
+        var db = new LevelDatabase();
+        if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh);
+        if (j.Optional(root, "parkingSpaceHeight") is { } ph) db.parkingSpaceHeight = j.Float(ph);
+        if (j.Optional(root, "startPointHeight") is { } sh) db.startPointHeight = j.Float(sh);
+        var define = j.Optional(root, "gameDefine") is { } gd ? ReadGameDefine(j, j.Object(gd)) : new GameDefine();
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        db.maps = j.Objects(root, "maps").Select(o =>
+        {
+            j.OnlyKeys(o, "name", "prefab", "size");
+            var map = new Map { name = UniqueName(j, o, names, "map"), mapPrefabName = j.OptionalName(o, "prefab") };
+            map.size = j.Vector2(j.Required(o, "size"));
+            if (map.size.X <= 0 || map.size.Y <= 0) throw j.Invalid(o["size"]!, "width and depth must be above 0");
+            return map;
+        }).ToArray();
+
+        names.Clear();
+        db.backGrounds = j.Objects(root, "backGrounds").Select(o =>
+        {
+            j.OnlyKeys(o, "name", "prefab");
+            return new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+        }).ToArray();
+
+        names.Clear();
+        db.obstacles = j.Objects(root, "obstacles").Select(o =>
+        {
+            j.OnlyKeys(o, "name", "prefab", "size", "poolSize", "elementType", "group");
+            var ob = new Obstacle
+            {
+                name = UniqueName(j, o, names, "obstacle"),
+                obstaclePrefabName = j.OptionalName(o, "prefab"),
+                size = ReadFootprint(j, o),
+                elementType = j.Enum<ElementType>(j.Required(o, "elementType")),
+                group = j.Optional(o, "group") is { } g ? j.Enum<ElementGroup>(g) : ElementGroup.Red,
+            };
+            if (j.Optional(o, "poolSize") is { } ps) ob.poolSize = j.Int(ps);
+            if (ob.poolSize < 0) throw j.Invalid(o["poolSize"]!, "must not be negative");
+            if (ob.elementType is ElementType.PlayerCar or ElementType.Van or ElementType.Shovel)
+                throw j.Invalid(o["elementType"]!, $"{ob.elementType} is a vehicle; it belongs in movableObjects");
+            if (ob.elementType is ElementType.ParkingSpace or ElementType.Bollard && !ob.group.IsColour())
+                throw j.Invalid(o.Property("group") ?? (JToken)o, $"a {ob.elementType} needs a colour group (Red, Yellow, Blue or Green)");
+            return ob;
+        }).ToArray();
+
+        names.Clear();
+        db.movableObjects = j.Objects(root, "movableObjects").Select(o =>
+        {
+            j.OnlyKeys(o, "name", "prefab", "drawMaterial", "tipMaterial", "size", "elementType", "group");
+            var mo = new MovableObject
+            {
+                name = UniqueName(j, o, names, "movable"),
+                movablePrefabName = j.OptionalName(o, "prefab"),
+                drawMaterialName = j.OptionalName(o, "drawMaterial"),
+                tipMaterialName = j.OptionalName(o, "tipMaterial"),
+                size = ReadFootprint(j, o),
+                elementType = j.Enum<ElementType>(j.Required(o, "elementType")),
+                group = j.Enum<ElementGroup>(j.Required(o, "group")),
+            };
+            var typeAt = o["elementType"]!;
+            switch (mo.elementType)
+            {
+                case ElementType.PlayerCar when !mo.group.IsColour():
+                    throw j.Invalid(o["group"]!, "a PlayerCar needs a colour group (Red, Yellow, Blue or Green)");
+                case ElementType.Van when mo.group is not (ElementGroup.Van1 or ElementGroup.Van2 or ElementGroup.Van3):
+                    throw j.Invalid(o["group"]!, "a Van needs the group Van1, Van2 or Van3");
+                case ElementType.PlayerCar or ElementType.Van or ElementType.Shovel:
+                    break;
+                default:
+                    throw j.Invalid(typeAt, $"{mo.elementType} is not a vehicle (PlayerCar, Van or Shovel); it belongs in obstacles");
+            }
+
+            return mo;
+        }).ToArray();
+
+        names.Clear();
+        db.carModels = j.Objects(root, "carModels").Select(o =>
+        {
+            j.OnlyKeys(o, "name", "scale", "garageCarScale", "mainColor", "mainTexture");
+            var cm = new CarModelData { name = UniqueName(j, o, names, "car model") };
+            if (j.Optional(o, "scale") is { } s) cm.scale = j.Float(s);
+            if (j.Optional(o, "garageCarScale") is { } gs) cm.garageCarScale = j.Float(gs);
+            if (cm.scale <= 0) throw j.Invalid(o["scale"]!, "must be above 0");
+            if (cm.garageCarScale < 0) throw j.Invalid(o["garageCarScale"]!, "must not be negative (0 means: use scale)");
+            cm.mainColor = j.Array(j.Required(o, "mainColor")).Select(j.Color).ToArray();
+            cm.mainTexture = j.Optional(o, "mainTexture") is { } mt ? j.Array(mt).Select(j.Name).ToArray() : [];
+            return cm;
+        }).ToArray();
+
+        db.chestPrefabName = j.OptionalName(root, "chestPrefab");
+        db.vanPrefabName = j.OptionalName(root, "vanPrefab");
+        db.van3PrefabName = j.OptionalName(root, "van3Prefab");
+        db.shovelPrefabName = j.OptionalName(root, "shovelPrefab");
+
+        var cars = new List<PlayerCar>();
+        var idAt = new Dictionary<int, int>();
+        var index = 0;
+        foreach (var o in j.Objects(root, "playerCars"))
+        {
+            j.OnlyKeys(o, "id", "displayName", "carModel");
+            var car = new PlayerCar
+            {
+                Id = j.Int(j.Required(o, "id")),
+                DisplayName = j.Name(j.Required(o, "displayName")),
+                CarModelName = j.Name(j.Required(o, "carModel")),
+            };
+            if (idAt.TryGetValue(car.Id, out var first))
+                throw j.Error(o["id"]!, ContentRule.DistinctCarIds, $"car id {car.Id} is already used by playerCars[{first}]; every car needs its own id");
+            idAt[car.Id] = index++;
+            car.Model = db.GetCarModel(car.CarModelName)
+                ?? throw j.Error(o["carModel"]!, ContentRule.UnknownReference, $"no car model named '{car.CarModelName}' in carModels");
+            if (car.Model.mainColor.Length < 4)
+            {
+                throw j.Error(o["carModel"]!, ContentRule.ModelColours,
+                    $"player car model '{car.CarModelName}' has {car.Model.mainColor.Length} body colours; it needs four (Red, Yellow, Blue, Green)");
+            }
+
+            cars.Add(car);
+        }
+
+        db.playerCars = cars.ToArray();
+        CheckSpecialModel(j, root, db, "vanPrefab", db.vanPrefabName, 1, "Van1 and Van2 vans are coloured with its entry 0",
+            db.movableObjects.Any(m => m.elementType == ElementType.Van && m.group != ElementGroup.Van3));
+        CheckSpecialModel(j, root, db, "van3Prefab", db.van3PrefabName, 2, "Van3 vans are coloured with its entry 1",
+            db.movableObjects.Any(m => m.elementType == ElementType.Van && m.group == ElementGroup.Van3));
+        CheckSpecialModel(j, root, db, "shovelPrefab", db.shovelPrefabName, 1, "shovels are coloured with its entry 0",
+            db.movableObjects.Any(m => m.elementType == ElementType.Shovel));
+        return (db, define);
+    }
+
+    internal static Level ReadLevel(string text, string file, LevelDatabase db)
+    {
+        var j = new ContentJson(file);
+        var root = j.ParseObject(text);
+        j.OnlyKeys(root, "map", "backGround", "obstacles", "movableObjects");
+        var level = new Level { source = file };
+
+        var mapName = j.Name(j.Required(root, "map"));
+        level.map = db.maps.FirstOrDefault(m => m.name == mapName)
+            ?? throw j.Error(root["map"]!, ContentRule.UnknownReference, $"no map named '{mapName}' in {DatabaseFile}");
+        if (j.OptionalName(root, "backGround") is { } bgName)
+        {
+            level.backGround = db.backGrounds.FirstOrDefault(b => b.name == bgName)
+                ?? throw j.Error(root["backGround"]!, ContentRule.UnknownReference, $"no background named '{bgName}' in {DatabaseFile}");
+        }
+        else if (db.backGrounds.Length == 0)
+        {
+            throw j.Error(root, ContentRule.UnknownReference, $"the level names no background and {DatabaseFile} holds none to fall back on");
+        }
+
+        level.obstacles = j.Objects(root, "obstacles", required: false).Select(o =>
+        {
+            j.OnlyKeys(o, "obstacle", "position", "angle");
+            var name = j.Name(j.Required(o, "obstacle"));
+            var template = db.obstacles.FirstOrDefault(t => t.name == name)
+                ?? throw j.Error(o["obstacle"]!, ContentRule.UnknownReference, $"no obstacle template named '{name}' in {DatabaseFile}");
+            return new ObstacleData(template, j.Vector2(j.Required(o, "position")), j.Optional(o, "angle") is { } a ? j.Int(a) : 0);
+        }).ToArray();
+
+        level.movableObjects = j.Objects(root, "movableObjects").Select(o =>
+        {
+            j.OnlyKeys(o, "movableObject", "position", "angle", "defaultLine");
+            var name = j.Name(j.Required(o, "movableObject"));
+            var template = db.movableObjects.FirstOrDefault(t => t.name == name)
+                ?? throw j.Error(o["movableObject"]!, ContentRule.UnknownReference, $"no movable template named '{name}' in {DatabaseFile}");
+            var line = j.Optional(o, "defaultLine") is { } dl ? j.Array(dl).Select(j.Point).ToArray() : [];
+            return new MovableObjectData(template, j.Vector2(j.Required(o, "position")), j.Optional(o, "angle") is { } a ? j.Int(a) : 0, line);
+        }).ToArray();
+
+        return level;
+    }
+
+    /// <summary>The rules that the spawner and the car links rely on.</summary>
+    internal static void CheckLevel(Level level, string file)
+    {
+        var spaces = level.obstacles.Where(o => o.obstacle.elementType == ElementType.ParkingSpace).ToList();
+        if (spaces.Count == 0)
+            throw new ContentException(file, ContentRule.ParkingSpaceRequired, "the level has no parking space; every level needs at least one");
+
+        var colourOwner = new Dictionary<ElementGroup, int>();
+        for (var i = 0; i < level.movableObjects.Length; i++)
+        {
+            var t = level.movableObjects[i].movableObject;
+            if (t.elementType != ElementType.PlayerCar) continue;
+            if (colourOwner.TryGetValue(t.group, out var other))
+            {
+                throw new ContentException(file, ContentRule.SharedCarColour,
+                    $"movableObjects[{i}] ('{t.name}') and movableObjects[{other}] are both {t.group} player cars; no two player cars of a level may share a colour");
+            }
+
+            colourOwner[t.group] = i;
+            var matching = spaces.Count(s => s.obstacle.group == t.group);
+            if (matching != 1)
+            {
+                throw new ContentException(file, ContentRule.ParkingSpacePerCar,
+                    $"movableObjects[{i}] ('{t.name}') has {matching} parking spaces of its colour {t.group}; each player car needs exactly one");
+            }
+        }
+    }
+
+    private static void CheckSpecialModel(ContentJson j, JObject root, LevelDatabase db, string key, string? modelName, int colours, string why, bool used)
+    {
+        if (modelName is null)
+        {
+            if (used) throw j.Error(root, ContentRule.UnknownReference, $"'{key}' is not set, but movableObjects use it");
+            return;
+        }
+
+        var model = db.GetCarModel(modelName)
+            ?? throw j.Error(root[key]!, ContentRule.UnknownReference, $"no car model named '{modelName}' in carModels");
+        if (model.mainColor.Length < colours)
+            throw j.Error(root[key]!, ContentRule.ModelColours, $"model '{modelName}' has {model.mainColor.Length} body colours but needs {colours}: {why}");
+    }
+
+    private static GameDefine ReadGameDefine(ContentJson j, JObject o)
+    {
+        var define = new GameDefine();
+        foreach (var p in o.Properties())
+        {
+            if (p.Name.StartsWith('_')) continue;
+            var field = typeof(GameDefine).GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw j.Invalid(p, $"'{p.Name}' is not a tuning value of GameDefine");
+            object value = field.FieldType switch
+            {
+                var t when t == typeof(bool) => j.Bool(p.Value),
+                var t when t == typeof(int) => j.Int(p.Value),
+                var t when t == typeof(float) => j.Float(p.Value),
+                var t when t == typeof(System.Numerics.Vector3) => j.Vector3(p.Value),
+                var t when t == typeof(int[]) => j.Array(p.Value).Select(j.Int).ToArray(),
+                _ => throw j.Invalid(p, $"'{p.Name}' cannot be set from content"),
+            };
+            field.SetValue(define, value);
+        }
+
+        if (define.MaxLevel < 1) throw j.Invalid(o["MaxLevel"]!, "must be at least 1");
+        if (define.ShowChestInterval < 1) throw j.Invalid(o["ShowChestInterval"]!, "must be at least 1");
+
+        // The garage reads the price after n of its nine coin cars are unlocked (n = 1..8), and the
+        // extra-coin dial has five stops.
+        if (define.UnlockCoinCount.Length < 8)
+            throw j.Invalid(o.Property("UnlockCoinCount") ?? (JToken)o, $"UnlockCoinCount needs 8 prices, it has {define.UnlockCoinCount.Length}");
+        if (define.coinTimes.Length < 5)
+            throw j.Invalid(o.Property("coinTimes") ?? (JToken)o, $"coinTimes needs 5 multipliers, it has {define.coinTimes.Length}");
+        return define;
+    }
+
+    private static string UniqueName(ContentJson j, JObject o, HashSet<string> names, string what)
+    {
+        var name = j.Name(j.Required(o, "name"));
+        return names.Add(name) ? name : throw j.Invalid(o["name"]!, $"a second {what} named '{name}'; names must be unique");
+    }
+
+    private static System.Numerics.Vector2 ReadFootprint(ContentJson j, JObject o)
+    {
+        var size = j.Vector2(j.Required(o, "size"));
+        return size.X > 0 && size.Y > 0 ? size : throw j.Invalid(o["size"]!, "width and depth must be above 0");
+    }
+
+    private static string ReadText(string path, string file)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(file, ContentRule.MissingFile, "the file is missing", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, ContentRule.MissingFile, "the file cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static void Warn(List<string> warnings, string message)
+    {
+        warnings.Add(message);
+        Log.Warning(message);
+    }
+
+    [GeneratedRegex(@"^(\d{3,})\.json$", RegexOptions.CultureInvariant)]
+    private static partial Regex LevelFileName();
+}

@@ -1,0 +1,76 @@
+using Parkline.Platform.Rendering;
+
+namespace Parkline.Tests.Window;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "parkline-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [WindowFact]
+    public void The_window_draws_the_lit_board_and_writes_a_screenshot_of_its_size()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var image = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+
+        var colours = new HashSet<uint>();
+        for (var y = 0; y < image.Height; y += 16)
+        {
+            for (var x = 0; x < image.Width; x += 16)
+            {
+                var c = image.GetPixel(x, y);
+                colours.Add(((uint)(c.R * 31) << 10) | ((uint)(c.G * 31) << 5) | (uint)(c.B * 31));
+            }
+        }
+
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours: the picture is nearly flat");
+
+        // The board is grey-blue asphalt in the middle of the view; around it is grass.
+        var middle = image.GetPixel(270, 560);
+        Assert.True(Math.Abs(middle.R - middle.G) < 0.08f && middle.B > middle.R, $"no asphalt in the middle: {middle}");
+        var corner = image.GetPixel(10, 10);
+        Assert.True(corner.G > corner.R && corner.G > corner.B, $"no grass around the board: {corner}");
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_clear_line_and_a_failure()
+    {
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", blocker, "--frames", "1");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("data folder cannot be used", output, StringComparison.Ordinal);
+        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_exits_cleanly_and_leaves_a_save_that_decodes_with_the_key_from_the_settings()
+    {
+        var data = Path.Combine(folder, "data");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(code == 0, output);
+        Assert.Contains("Headless run ended after 30 frames", output, StringComparison.Ordinal);
+
+        var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Parkline.Platform.Core.ContentLocator.Find(), "settings.json")));
+        var key = settings.RootElement.GetProperty("saveKey").GetString()!;
+        Assert.DoesNotContain(key, output, StringComparison.Ordinal);
+
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = System.Text.Encoding.UTF8.GetBytes(key);
+        var cipher = Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "Save", "GameData.sav")));
+        var json = System.Text.Encoding.UTF8.GetString(aes.DecryptEcb(cipher, System.Security.Cryptography.PaddingMode.PKCS7));
+        using var record = System.Text.Json.JsonDocument.Parse(json);
+        Assert.True(record.RootElement.GetProperty("IsNewUser").GetBoolean());
+        Assert.NotEqual(0, record.RootElement.GetProperty("offLineTime").GetInt64());
+    }
+}
