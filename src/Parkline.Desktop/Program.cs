@@ -65,6 +65,7 @@ public static class Program
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Refuse(error);
         window.AddPass(new TransparentPass());
+        window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
         window.Run();
         return 0;

@@ -31,6 +31,7 @@ public static class GameBoot
         _ = Orlimax.OfflineTimeManager.Instance;
 
         DemoBoard.Build(engine.Scene);
+        WidgetGallery.Build(engine.Scene, visible: false);
         ImGuiTestWindow.Install(engine.Scene);
         return true;
     }
