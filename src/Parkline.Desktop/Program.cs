@@ -1,6 +1,7 @@
 using Parkline.Desktop.App;
 using Parkline.Desktop.DebugGui;
 using Parkline.Desktop.Rendering;
+using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Storage;
@@ -11,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
+        _ = Task.Run(static () => GameSounds.Bank);
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)

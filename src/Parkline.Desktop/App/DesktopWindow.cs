@@ -112,6 +112,7 @@ public sealed class DesktopWindow : IDisposable
             var source = new Rectangle(0, 0, gameView.Texture.Width, -gameView.Texture.Height);
             Raylib.DrawTexturePro(gameView.Texture, source, viewRect, Vector2.Zero, 0f, Raylib_cs.Color.White);
             FramesDrawn++;
+            if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
@@ -179,6 +180,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTextureFilter(sceneView.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(gameView.Texture, TextureFilter.Bilinear);
         engine.Screen.Resize((int)rect.Width, (int)rect.Height);
+    }
+
+    private static void LogStartupTime()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
     private static void SaveScreenshot(string file)

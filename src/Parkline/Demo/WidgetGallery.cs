@@ -24,23 +24,32 @@ public sealed partial class WidgetGallery : Component
     private int coins = 1234;
     private float time;
 
-    public SpriteAtlas Atlas { get; private set; } = null!;
+    /// <summary>The sprites the page uses; drawn when the page is first shown unless given.</summary>
+    public SpriteAtlas? Atlas { get; private set; }
 
     public bool Visible => canvas?.SceneObject.ActiveSelf ?? false;
 
-    /// <summary>Build the gallery page in <paramref name="scene"/>, shown or hidden.</summary>
+    /// <summary>Put the gallery in <paramref name="scene"/>; a hidden one builds its page when first shown, to keep start-up short.</summary>
     public static WidgetGallery Build(Scene scene, bool visible = false, SpriteAtlas? atlas = null)
     {
         var root = new SceneObject("WidgetGallery", scene);
         var gallery = root.AddComponent<WidgetGallery>();
-        gallery.Atlas = atlas ?? UiSprites.Build();
-        gallery.canvas = UiBuild.Canvas(scene, "Gallery Canvas", sortOrder: 100);
-        gallery.BuildPage(gallery.canvas.Transform);
-        gallery.canvas.SceneObject.SetActive(visible);
+        gallery.Atlas = atlas;
+        if (visible) gallery.Show(true);
         return gallery;
     }
 
-    public void Show(bool visible) => canvas?.SceneObject.SetActive(visible);
+    public void Show(bool visible)
+    {
+        if (visible && canvas is null)
+        {
+            Atlas ??= UiSprites.Build();
+            canvas = UiBuild.Canvas(Scene, "Gallery Canvas", sortOrder: 100);
+            BuildPage(canvas.Transform);
+        }
+
+        canvas?.SceneObject.SetActive(visible);
+    }
 
     protected override void OnUpdate()
     {
@@ -55,7 +64,7 @@ public sealed partial class WidgetGallery : Component
         if (radial is not null) radial.FillAmount = (time * 0.25f) % 1f;
     }
 
-    private Sprite? S(string name) => Atlas.GetSprite(name);
+    private Sprite? S(string name) => Atlas!.GetSprite(name);
 
     private void BuildPage(Transform canvasRoot)
     {
