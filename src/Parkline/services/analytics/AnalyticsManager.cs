@@ -13,7 +13,14 @@ public static class AnalyticsManager
 
     public static IAnalyticsHandler? Handler => analyticsHandler;
 
-    /// <summary>Bind the build's handler (null unbinds). The service layer's start-up calls this once.</summary>
+    /// <summary>Bind the build's handler and start it; a repeated call starts the same handler again.</summary>
+    public static void Init(AppConfigs? appConfigs)
+    {
+        analyticsHandler = ServiceBuild.AnalyticsHandler();
+        analyticsHandler.Init(appConfigs);
+    }
+
+    /// <summary>Bind a handler without starting it (null unbinds); for tests and other builds.</summary>
     public static void Bind(IAnalyticsHandler? handler) => analyticsHandler = handler;
 
     public static void Register(string accountId) => analyticsHandler?.Register(accountId);

@@ -6,6 +6,11 @@ namespace Orlimax.Tools;
 /// </summary>
 public interface IAnalyticsHandler
 {
+    /// <summary>Start the back end; <paramref name="appConfigs"/> is null when the resource is missing. Handlers without set-up keep this.</summary>
+    void Init(AppConfigs? appConfigs)
+    {
+    }
+
     void Register(string accountId);
 
     void Login(string accountId);
