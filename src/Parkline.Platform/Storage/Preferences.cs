@@ -59,7 +59,9 @@ public sealed class Preferences
     private void Set(string key, JsonNode? node)
     {
         ArgumentNullException.ThrowIfNull(key);
-        values[key] = node;
+        // Kept in the form a load gives, so a value reads back the same before and after a restart
+        // (a value made from an int does not answer as a long).
+        values[key] = node is null ? null : JsonNode.Parse(node.ToJsonString());
         Save();
     }
 

@@ -129,6 +129,8 @@ public sealed class AnalyticsCenter : Component
         trackingioKeys = trackingioKeyObject ??= AnalyticsEventKey.Load(settings, AnalyticsEventKey.TrackingIO);
         adjustKeys = adjustKeyObject ??= AnalyticsEventKey.Load(settings, AnalyticsEventKey.Adjust);
         RollDay(Engine.Preferences);
+        // Once, however many centres have started.
+        AnalyticsManager.onAdShowSucc -= OnAdShowSucc;
         AnalyticsManager.onAdShowSucc += OnAdShowSucc;
     }
 
