@@ -30,6 +30,11 @@ public static class GameBoot
         _ = RecordManager.Instance;
         _ = Orlimax.OfflineTimeManager.Instance;
 
+        // The service layer with the desktop's offline handlers: ads are on-screen panels, analytics is logged.
+        Orlimax.Tools.ServicesStartup.Install(engine);
+        Orlimax.Tools.AppManager.Init();
+        Orlimax.Tools.AnalyticsManager.Login(string.Empty);
+
         DemoBoard.Build(engine.Scene);
         WidgetGallery.Build(engine.Scene, visible: false);
         ImGuiTestWindow.Install(engine.Scene);
