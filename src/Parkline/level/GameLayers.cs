@@ -46,8 +46,9 @@ public static class GameLayers
     }
 
     /// <summary>
-    /// Markers, parking spaces and pickups are found by rays and triggers only; a car that drives over
-    /// one must not get a contact from it, or it would crash on arriving or on collecting a coin.
+    /// Markers and parking spaces are found by rays only, so they take part in no contact or overlap at
+    /// all. Pickups are triggers (a trigger reports overlaps, never a contact), so they keep colliding:
+    /// a layer that is ignored would hide their trigger events too.
     /// </summary>
     public static void ConfigureCollisions(PhysicsWorld world)
     {
@@ -57,7 +58,6 @@ public static class GameLayers
         {
             world.IgnoreLayerCollision(StartPoint, other);
             world.IgnoreLayerCollision(ParkingSpace, other);
-            world.IgnoreLayerCollision(Pickup, other);
         }
     }
 }
