@@ -62,14 +62,14 @@ public class StartPointController : Component
 
     public static void UpdateStates()
     {
-        // A marker of an engine that has shut down is gone for good; nothing can show it again.
-        startPointControllers.RemoveAll(static m => m.IsDestroyed || m.SceneObject.IsDestroyed);
+        DropStale();
         foreach (var marker in startPointControllers) marker.UpdateState();
     }
 
     /// <summary>The first marker whose vehicle has stopped short or crashed, for the tutorial to point at.</summary>
     public static StartPointController? GetBigStartPoint()
     {
+        DropStale();
         foreach (var marker in startPointControllers)
         {
             if (marker.IsDestroyed || marker.MovableController is not { } car) continue;
@@ -77,5 +77,13 @@ public class StartPointController : Component
         }
 
         return null;
+    }
+
+    // A destroyed marker, or one of a scene that is no longer running (a finished run, an earlier
+    // test), can never be shown again.
+    private static void DropStale()
+    {
+        var scene = Scene.Current;
+        startPointControllers.RemoveAll(m => m.IsDestroyed || m.SceneObject.IsDestroyed || !ReferenceEquals(m.Scene, scene));
     }
 }

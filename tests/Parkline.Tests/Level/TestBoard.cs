@@ -16,7 +16,7 @@ namespace Parkline.Tests.Level;
 /// </summary>
 public sealed class TestBoard : IDisposable
 {
-    public TestBoard(Action<LevelDatabase>? edit = null)
+    public TestBoard(Action<LevelDatabase>? edit = null, Action<ContentRegistry>? register = null)
     {
         Host = new HeadlessHost();
         var content = LevelContentLoader.Load(ContentLocator.Find());
@@ -24,6 +24,7 @@ public sealed class TestBoard : IDisposable
         edit?.Invoke(Db);
         Registry = ContentRegistry.For(Host.Engine);
         RegisterTemplates(Registry, Db);
+        register?.Invoke(Registry);
         LevelContentLoader.BindSceneObjects(Db, Registry);
         GameController.UseContent(Db, content.GameDefine);
         ResetLevelState();
