@@ -1,0 +1,14 @@
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+
+/// <summary>Opens the link of a rich-text label that was clicked; a click beside every link does nothing.</summary>
+public sealed class LinkOpener : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData data)
+    {
+        var label = GetComponent<Text>();
+        if (label?.FindLinkAt(data.Position) is not { } link) return;
+        // The platform opens only http and https links, whatever a text table holds.
+        Engine.OpenUrl(link);
+    }
+}

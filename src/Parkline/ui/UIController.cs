@@ -1,0 +1,132 @@
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Rendering;
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+
+/// <summary>
+/// The page manager: makes every page once from its template at start-up, keeps them by id, and shows or
+/// hides them on request. It never navigates; each page opens the next one itself.
+/// </summary>
+public sealed class UIController : Singleton<UIController>
+{
+    // Page templates, in stacking order bottom to top; a page whose template is not set is not made.
+    public Prefab? protocolPage;
+    public Prefab? splashPage;
+    public Prefab? mainPage;
+    public Prefab? carPage;
+    public Prefab? levelPage;
+    public Prefab? settlePage;
+    public Prefab? supriseBoxPage;
+    public Prefab? extraCoinPage;
+    public Prefab? LotteryPage;
+    public Prefab? ratePage;
+    public Prefab? newItemPage;
+    public Prefab? infoPage;
+    public Prefab? getCoinPage;
+    public Prefab? tipsPage;
+    public Prefab? offlineEarningPage;
+    public Prefab? flyCoinPage;
+    public SpriteAtlas? spriteAtlas;
+    public SpriteAtlas? carIconAtlas;
+    public UIDefine uiDefine = new();
+
+    private static Dictionary<UIPageId, UIBasePage>? pageTable;
+
+    public static UIDefine UIDefine { get; private set; } = new();
+
+    public static SpriteAtlas? SpriteAtlas { get; private set; }
+
+    public static SpriteAtlas? CarIconAtlas { get; private set; }
+
+    public static Dictionary<UIPageId, UIBasePage> pages => pageTable ??= new Dictionary<UIPageId, UIBasePage>();
+
+    public static Canvas? uiCanvas { get; private set; }
+
+    /// <summary>
+    /// Make the manager on a canvas object with its templates, atlases and tuning set before its start-up
+    /// runs, as the scene would have them.
+    /// </summary>
+    public static UIController Create(Scene scene, Action<UIController> configure)
+    {
+        var root = new SceneObject("UI Canvas", scene) { Persistent = true };
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        var manager = root.AddComponent<UIController>();
+        configure(manager);
+        root.SetActive(true);
+        return manager;
+    }
+
+    public static UIBasePage? Open(UIPageId id)
+    {
+        if (!pages.TryGetValue(id, out var page)) return null;
+        page.SceneObject.SetActive(true);
+        page.OnOpen();
+        return page;
+    }
+
+    public static void Close(UIPageId id)
+    {
+        if (!pages.TryGetValue(id, out var page)) return;
+        page.SceneObject.SetActive(false);
+        page.OnClose();
+    }
+
+    public static bool IsOpened(UIPageId id) => pages.TryGetValue(id, out var page) && page.SceneObject.ActiveSelf;
+
+    public static Sprite? GetUISprite(string? name) => string.IsNullOrEmpty(name) ? null : SpriteAtlas?.GetSprite(name);
+
+    public static Sprite? GetCarIcon(string? name) => string.IsNullOrEmpty(name) ? null : CarIconAtlas?.GetSprite(name);
+
+    /// <summary>The picture taken when level <paramref name="level"/> (0-based) was won, or none; the caller owns it.</summary>
+    public static Sprite? GetLevelScreenShot(int level)
+    {
+        var folder = Parkline.Platform.Core.Engine.Current?.DataPath;
+        if (string.IsNullOrEmpty(folder)) return null;
+        var path = Path.Combine(folder, "ScreenShot" + level + ".png");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            // The camera stores JPEG data under this name; the decoder goes by content, not by extension.
+            var texture = Texture2D.Decode(File.ReadAllBytes(path), "ScreenShot" + level);
+            return new Sprite("ScreenShot" + level, texture, new Rect(0, 0, texture.Width, texture.Height), default, new System.Numerics.Vector2(0.5f, 0.5f));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Level picture '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static float GetUIScaleFactor() => uiCanvas?.ScaleFactor ?? 1f;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        uiCanvas = GetComponent<Canvas>();
+        pages.Clear();
+        Prefab?[] templates =
+        [
+            protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
+            LotteryPage, ratePage, newItemPage, infoPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+        ];
+        UIPageId[] order =
+        [
+            UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
+            UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
+            UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+        ];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            if (templates[i] is not { } template) continue;
+            var obj = template.Instantiate(Transform);
+            if (obj.GetComponent<UIBasePage>() is { } page) pages[order[i]] = page;
+            else Log.Warning($"Page template '{template.Name}' for {order[i]} has no page component");
+        }
+
+        SpriteAtlas = spriteAtlas;
+        CarIconAtlas = carIconAtlas;
+        foreach (var page in pages.Values) page.SceneObject.SetActive(false);
+        UIDefine = uiDefine;
+    }
+}
