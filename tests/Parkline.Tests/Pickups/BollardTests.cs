@@ -38,7 +38,7 @@ public class BollardTests
         using var board = new PickupBoard();
         var post = board.MakeBollard(6, 10, ElementGroup.Red);
         // Without its zone nothing lowers the raised post again before the car reaches it.
-        post.SceneObject.FindChild("Zone")!.SetActive(false);
+        post.SceneObject.FindChild("Detect")!.SetActive(false);
         post.Up();
         var car = board.MakeCar("Car", PickupBoard.World(6, 14));
         var hits = car.SceneObject.AddComponent<HitRecorder>();

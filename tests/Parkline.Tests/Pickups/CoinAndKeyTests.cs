@@ -37,6 +37,7 @@ public class CoinAndKeyTests
         Assert.Equal(2, CoinController.GettedCount);
         Assert.Equal(12, board.Record.CoinCount);
         Assert.Equal([11, 12], broadcasts);
+        Assert.Equal(["CoinCollect", "CoinCollect"], board.SoundsPlayed);
         Assert.True(onPath1.Getted && onPath2.Getted);
         Assert.False(offPath.Getted);
         Assert.True(onPath1.animator!.GetBool(CoinController.CollectParameter));
@@ -109,6 +110,7 @@ public class CoinAndKeyTests
         Assert.Equal(KeyController.TotalCount, KeyController.GettedCount);
         Assert.Equal(1, board.Record.KeyCount);
         Assert.Equal([1], broadcasts);
+        Assert.Equal(["KeyCollect"], board.SoundsPlayed);
         Assert.Equal(Vector3.Zero, key.keyModel!.LocalScale);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkline.Platform.Animation;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Effects;
 using Parkline.Platform.Hosting;
 using Parkline.Platform.Physics;
@@ -19,6 +20,9 @@ internal sealed class PickupBoard : IDisposable
     public PickupBoard()
     {
         Host = new HeadlessHost();
+        // Two short clips stand in for the synthesised set, which these tests need only by name.
+        var bank = new SoundBank([new AudioClip("CoinCollect", 8000, new float[8]), new AudioClip("KeyCollect", 8000, new float[8])], []);
+        Host.Engine.GetOrAddSystem(() => new AudioPlayer(bank));
         GameLayers.Define();
         MovableLayer = Layers.NameToLayer("Movable");
         BollardLayer = Layers.NameToLayer("Bollard");
@@ -44,6 +48,9 @@ internal sealed class PickupBoard : IDisposable
     public Scene Scene => Host.Engine.Scene;
 
     public RecordData Record => RecordManager.RecordData;
+
+    /// <summary>Names of the sounds played so far.</summary>
+    public List<string> SoundsPlayed => ((SilentAudioOutput)AudioPlayer.Of(Host.Engine).Output).Sounds.Select(s => s.Clip.Name).ToList();
 
     public int MovableLayer { get; }
 
@@ -79,7 +86,7 @@ internal sealed class PickupBoard : IDisposable
         model.AddComponent<Animator>()
             .AddState("Idle", new AnimationClip("Idle", 0.1f))
             .AddState("Collected", new AnimationClip("Collected", 0.1f));
-        var sparkle = new SceneObject("Sparkle", obj.Transform).AddComponent<ParticleEffect>();
+        var sparkle = new SceneObject("Collect", obj.Transform).AddComponent<ParticleEffect>();
         sparkle.Looping = false;
         var coin = obj.AddComponent<CoinController>();
         return Place(coin, Placement(ElementType.Coin, x, y));
@@ -89,8 +96,8 @@ internal sealed class PickupBoard : IDisposable
     {
         var obj = new SceneObject("Key", Scene);
         obj.AddComponent<BoxCollider>().IsTrigger = true;
-        _ = new SceneObject("Model", obj.Transform);
-        new SceneObject("Sparkle", obj.Transform).AddComponent<ParticleEffect>();
+        _ = new SceneObject(KeyController.KeyModelName, obj.Transform);
+        new SceneObject("Collect", obj.Transform).AddComponent<ParticleEffect>();
         var key = obj.AddComponent<KeyController>();
         return Place(key, Placement(ElementType.Key, x, y));
     }
@@ -123,7 +130,7 @@ internal sealed class PickupBoard : IDisposable
             .AddState(BollardController.StayState, new AnimationClip(BollardController.StayState, 0.1f))
             .AddState(BollardController.DetectState, new AnimationClip(BollardController.DetectState, 0.1f))
             .AddState(BollardController.UpState, new AnimationClip(BollardController.UpState, 0.1f));
-        var zone = new SceneObject("Zone", obj.Transform);
+        var zone = new SceneObject("Detect", obj.Transform);
         var zoneBox = zone.AddComponent<BoxCollider>();
         zoneBox.IsTrigger = true;
         zoneBox.Center = new Vector3(0f, 0.6f, 0f);

@@ -10,6 +10,7 @@ using Parkline.Platform.Tweening;
 /// </summary>
 public class KeyController : ObstacleController, ITriggerListener
 {
+    public const string KeyModelName = "KeyModel";
     public const float ShrinkSeconds = 0.5f;
 
     /// <summary>Keys shown in the current level.</summary>
@@ -33,7 +34,7 @@ public class KeyController : ObstacleController, ITriggerListener
     protected override void OnCreate()
     {
         base.OnCreate();
-        keyModel ??= SceneObject.FindChild("Model")?.Transform;
+        keyModel ??= SceneObject.FindChild(KeyModelName)?.Transform;
         collectParticle ??= GetComponentInChildren<ParticleEffect>(true);
     }
 
