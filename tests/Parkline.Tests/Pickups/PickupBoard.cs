@@ -23,10 +23,7 @@ internal sealed class PickupBoard : IDisposable
         // Two short clips stand in for the synthesised set, which these tests need only by name.
         var bank = new SoundBank([new AudioClip("CoinCollect", 8000, new float[8]), new AudioClip("KeyCollect", 8000, new float[8])], []);
         Host.Engine.GetOrAddSystem(() => new AudioPlayer(bank));
-        GameLayers.Define();
-        MovableLayer = Layers.NameToLayer("Movable");
-        BollardLayer = Layers.NameToLayer("Bollard");
-        BoxLayer = Layers.NameToLayer("Box");
+        GameLayers.ConfigureCollisions(PhysicsWorld.Of(Host.Engine));
 
         GameController.CurrentLevel = new global::Level { map = new Map { name = "Test", size = new Vector2(MapSize, MapSize) } };
         GameController.CurLevelIndex = 0;
@@ -40,7 +37,7 @@ internal sealed class PickupBoard : IDisposable
         var ground = new SceneObject("Ground", Scene);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(MapSize, 1f, MapSize);
-        ground.Layer = Layers.NameToLayer("Map");
+        ground.Layer = GameLayers.Map;
     }
 
     public HeadlessHost Host { get; }
@@ -51,12 +48,6 @@ internal sealed class PickupBoard : IDisposable
 
     /// <summary>Names of the sounds played so far.</summary>
     public List<string> SoundsPlayed => ((SilentAudioOutput)AudioPlayer.Of(Host.Engine).Output).Sounds.Select(s => s.Clip.Name).ToList();
-
-    public int MovableLayer { get; }
-
-    public int BollardLayer { get; }
-
-    public int BoxLayer { get; }
 
     /// <summary>World centre of a 1 × 1 element placed at map (x, y).</summary>
     public static Vector3 World(float x, float y) => new(x + 0.5f - (MapSize / 2f), 0f, (MapSize / 2f) - y - 0.5f);
@@ -73,14 +64,14 @@ internal sealed class PickupBoard : IDisposable
         body.Mass = 1000f;
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;
-        var model = new SceneObject(name + " model", root.Transform) { Layer = MovableLayer };
+        var model = new SceneObject(name + " model", root.Transform) { Layer = GameLayers.Movable };
         model.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
         return root.AddComponent<TestCar>();
     }
 
     public CoinController MakeCoin(float x, float y)
     {
-        var obj = new SceneObject("Coin", Scene);
+        var obj = new SceneObject("Coin", Scene) { Layer = GameLayers.Pickup };
         obj.AddComponent<BoxCollider>().IsTrigger = true;
         var model = new SceneObject("Model", obj.Transform);
         model.AddComponent<Animator>()
@@ -94,7 +85,7 @@ internal sealed class PickupBoard : IDisposable
 
     public KeyController MakeKey(float x, float y)
     {
-        var obj = new SceneObject("Key", Scene);
+        var obj = new SceneObject("Key", Scene) { Layer = GameLayers.Pickup };
         obj.AddComponent<BoxCollider>().IsTrigger = true;
         _ = new SceneObject(KeyController.KeyModelName, obj.Transform);
         new SceneObject("Collect", obj.Transform).AddComponent<ParticleEffect>();
@@ -104,7 +95,7 @@ internal sealed class PickupBoard : IDisposable
 
     public BoxController MakeBox(float x, float y, float mass = 1000f)
     {
-        var obj = new SceneObject("Box", Scene) { Layer = BoxLayer };
+        var obj = new SceneObject("Box", Scene) { Layer = GameLayers.Box };
         obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
         var body = obj.AddComponent<Rigidbody>();
         body.Mass = mass;
@@ -122,7 +113,7 @@ internal sealed class PickupBoard : IDisposable
     /// </summary>
     public BollardController MakeBollard(float x, float y, ElementGroup group, float zoneReach = 1.5f)
     {
-        var obj = new SceneObject("Bollard " + group, Scene) { Layer = BollardLayer };
+        var obj = new SceneObject("Bollard " + group, Scene) { Layer = GameLayers.Bollard };
         var post = obj.AddComponent<BoxCollider>();
         post.Center = new Vector3(0f, 0.3f, 0f);
         post.Size = new Vector3(1f, 0.6f, 1f);
@@ -130,7 +121,7 @@ internal sealed class PickupBoard : IDisposable
             .AddState(BollardController.StayState, new AnimationClip(BollardController.StayState, 0.1f))
             .AddState(BollardController.DetectState, new AnimationClip(BollardController.DetectState, 0.1f))
             .AddState(BollardController.UpState, new AnimationClip(BollardController.UpState, 0.1f));
-        var zone = new SceneObject("Detect", obj.Transform);
+        var zone = new SceneObject("Detect", obj.Transform) { Layer = GameLayers.Bollard };
         var zoneBox = zone.AddComponent<BoxCollider>();
         zoneBox.IsTrigger = true;
         zoneBox.Center = new Vector3(0f, 0.6f, 0f);
@@ -147,7 +138,7 @@ internal sealed class PickupBoard : IDisposable
 
     public ChestController MakeChest(float x, float y)
     {
-        var obj = new SceneObject("Chest element", Scene);
+        var obj = new SceneObject("Chest element", Scene) { Layer = GameLayers.Pickup };
         obj.AddComponent<BoxCollider>().IsTrigger = true;
         _ = new SceneObject(ChestController.ChestChildName, obj.Transform);
         var chest = obj.AddComponent<ChestController>();
