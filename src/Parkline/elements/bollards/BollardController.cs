@@ -30,6 +30,10 @@ public class BollardController : ObstacleController
     public override void Init(ObstacleData data)
     {
         base.Init(data);
+        animator ??= GetComponent<Animator>();
+
+        // One template serves every colour, so each copy takes its group's paint when placed.
+        if (data.Obstacle is { } template) ElementColors.Paint(SceneObject, ElementColors.Of(template.ElementGroup));
         Reset();
     }
 

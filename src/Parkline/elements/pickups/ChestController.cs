@@ -25,15 +25,13 @@ public class ChestController : ObstacleController, ITriggerListener
     private static readonly Vector3 RestEuler = new(0f, -45f, 0f);
     private static readonly Vector3 SwayEuler = new(0f, 45f, 0f);
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        chest ??= SceneObject.FindChild(ChestChildName)?.Transform;
-    }
-
     public override void Init(ObstacleData data)
     {
         base.Init(data);
+
+        // Parts the prefab left unassigned are found by kind or name.
+        chest ??= SceneObject.FindChild(ChestChildName)?.Transform;
+
         BuildTweens();
         Reset();
     }

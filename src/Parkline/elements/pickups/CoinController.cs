@@ -26,16 +26,14 @@ public class CoinController : ObstacleController, ITriggerListener
     public Animator? animator;
     public ParticleEffect? collectParticle;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        animator ??= GetComponentInChildren<Animator>(true);
-        collectParticle ??= GetComponentInChildren<ParticleEffect>(true);
-    }
-
     public override void Init(ObstacleData data)
     {
         base.Init(data);
+
+        // Parts the prefab left unassigned are found by kind or name.
+        animator ??= GetComponentInChildren<Animator>(true);
+        collectParticle ??= GetComponentInChildren<ParticleEffect>(true);
+
         TotalCount += 1;
         GettedCount = 0;
         creditedCount = 0;

@@ -31,16 +31,14 @@ public class KeyController : ObstacleController, ITriggerListener
     /// <summary>Keys appear only while the player is on the newest level, not when replaying a won one.</summary>
     public static bool ShowsOnCurrentLevel => RecordManager.RecordData.LevelRecords.Count < GameController.CurLevelIndex + 1;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        keyModel ??= SceneObject.FindChild(KeyModelName)?.Transform;
-        collectParticle ??= GetComponentInChildren<ParticleEffect>(true);
-    }
-
     public override void Init(ObstacleData data)
     {
         base.Init(data);
+
+        // Parts the prefab left unassigned are found by kind or name.
+        keyModel ??= SceneObject.FindChild(KeyModelName)?.Transform;
+        collectParticle ??= GetComponentInChildren<ParticleEffect>(true);
+
         GettedCount = 0;
         creditedCount = 0;
         Reset();
