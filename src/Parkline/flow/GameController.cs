@@ -1,0 +1,221 @@
+using System.Collections;
+using Orlimax;
+using Orlimax.Tools;
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Input;
+using Parkline.Platform.Routines;
+
+/// <summary>
+/// The level controller: starts the services, builds a level by index through the spawner, decides when it
+/// is won, scores it, writes the result and leads on to the pages after a win and then to the next level.
+/// </summary>
+public partial class GameController : Singleton<GameController>
+{
+    private static int end;
+    private static int end_fre;
+
+    /// <summary>Levels started in this run; every tenth switches the music.</summary>
+    public static int StartLevelCount { get; set; }
+
+    public static void StartLevel(int levelIndex)
+    {
+        var instance = Instance;
+        var record = RecordManager.RecordData;
+        if (record.IsNewUser)
+        {
+            AnalyticsManager.OnLevelStart(AnalyticsDefine.GetLevelEventId(0), string.Empty);
+            AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(0));
+            record.IsNewUser = false;
+            RecordManager.Instance?.Save();
+        }
+
+        IsTipLineShowed = false;
+        IsCompleted = false;
+        IsRewardVideoPlayed = false;
+        CurLevelIndex = levelIndex;
+
+        var level = LevelDatabase.GetLevel(levelIndex);
+        if (level is null)
+        {
+            Log.Warning("level " + levelIndex + " is null");
+            CalcuNextLevel();
+            return;
+        }
+
+        CurrentLevel = level;
+        record.CurLevelIndex = levelIndex;
+        AnalyticsManager.OnLevelStart(AnalyticsDefine.GetLevelEventId(levelIndex + 1), string.Empty);
+        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
+        instance?.StartRoutine(instance.StartLevel());
+    }
+
+    public static void CalcuNextLevel()
+    {
+        var record = RecordManager.RecordData;
+        var i = record.CurLevelIndex;
+        if (i < GameDefine.MaxLevel - 1) i += 1;
+
+        // Fewer levels than the tuning promises: searching forward would never end, so play the last one.
+        var last = LevelDatabase.LevelsCount - 1;
+        if (last < 0)
+        {
+            Log.Error("There is no level to play");
+            return;
+        }
+
+        if (i > last && last >= 0) i = last;
+        record.CurLevelIndex = i;
+        RecordManager.Instance?.Save();
+        StartLevel(i);
+    }
+
+    public static void NextLevel()
+    {
+        if (end < 1) end = AppManager.GetInt(AdsController.AdsScene.VideoEndLevelThresholdKey);
+        if (end_fre < 1) end_fre = AppManager.GetInt(AdsController.AdsScene.VideoEndFrequencyKey);
+        if (end < 1) end = 5;
+        if (end_fre < 1) end_fre = 1;
+        var n = CurLevelIndex + 1;
+        if (n >= end && !(n <= 17 && (n - end) % end_fre != 0) && !IsRewardVideoPlayed)
+        {
+            AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoEnd);
+        }
+
+        CalcuNextLevel();
+    }
+
+    public void CheckAllPass()
+    {
+        foreach (var car in ParkToCarLink.Values)
+        {
+            if (car.CurrentState != MovableState.Pass) return;
+        }
+
+        StartRoutine(FinishLevel(GetLevelLength(), false));
+    }
+
+    public static LevelLength GetLevelLength()
+    {
+        if (CurrentLevel is null) return default;
+        float brush = 0, reference = 0;
+        foreach (var car in LevelObjectsSpawner.MovableControllers)
+        {
+            if (car.MovableObjectData.MovableObject?.ElementType != ElementType.PlayerCar) continue;
+            brush += car.BrushLength;
+            reference += car.DefaultLength;
+        }
+
+        return new LevelLength(reference, brush, brush - reference);
+    }
+
+    public static int GetLevelStarCount(LevelLength lengths)
+    {
+        var e = lengths.ExtraLength;
+        if (e >= GameDefine.OneStarAddLength) return 1;
+        if (e >= GameDefine.TwoStarsAddLength) return 2;
+        if (CoinController.GettedCount != CoinController.TotalCount) return 2;
+        return KeyController.GettedCount == KeyController.TotalCount ? 3 : 2;
+    }
+
+    public IEnumerator FinishLevel(LevelLength levelLength, bool jump)
+    {
+        IsCompleted = true;
+        StartPointController.UpdateStates();
+        UIController.Close(UIPageId.Main);
+        LevelStars = GetLevelStarCount(levelLength);
+
+        var record = RecordManager.RecordData;
+        if (CurLevelIndex == 1) AnalyticsManager.Register(string.Empty);
+        AnalyticsCenter.OnLevelFinish(CurLevelIndex + 1);
+        AnalyticsManager.CustomEventWithParams("FinishLevel", AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
+        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
+
+        if (record.LevelRecords.TryGetValue(CurLevelIndex, out var entry))
+        {
+            entry.CompleteTimes += 1;
+        }
+        else
+        {
+            entry = new RecordData.LevelData { CompleteTimes = 1 };
+            record.LevelRecords[CurLevelIndex] = entry;
+            AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(CurLevelIndex + 1));
+        }
+
+        if (entry.Length == 0 || entry.Length > levelLength.BrushLength)
+        {
+            entry.Length = levelLength.BrushLength;
+            entry.Stars = LevelStars;
+        }
+
+        RecordManager.Instance?.Save();
+        yield return Wait.Seconds(0.8f);
+        CameraController.Instance?.ScreenShot(CurLevelIndex);
+        yield return Wait.Seconds(0.2f);
+
+        if (ChestController.Getted && AdsManager.CanDisplayRewardVideo())
+        {
+            // The surprise box page opens in chest mode; it takes its mode from the chest having been collected.
+            UIController.Open(UIPageId.SupriseBox);
+        }
+        else if (CurLevelIndex + 1 < 15 || record.IsRateShowed || !AppManager.GetSwitchState("showMarket"))
+        {
+            UIController.Open(CoinController.GettedCount >= GameDefine.ExtraCoinsThreshold && AdsManager.CanDisplayRewardVideo() ? UIPageId.ExtraCoin : UIPageId.Settle);
+        }
+        else
+        {
+            UIController.Open(UIPageId.Rate);
+            record.IsRateShowed = true;
+            RecordManager.Instance?.Save();
+        }
+    }
+
+    public void JumpLevel() => StartRoutine(FinishLevel(new LevelLength(999999f, 0f, 999999f), true));
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Engine.TargetFrameRate = 60;
+        LightController.Instance?.SwitchMainLight();
+        Loc.SelectStartupLanguage(Engine.Preferences);
+        LevelPoolHandler.InitPools();
+    }
+
+    protected override void OnStart()
+    {
+        RecordManager.RecordData.CurLevelIndex = RecordManager.RecordData.LevelRecords.Count;
+        AppManager.Init();
+        AnalyticsManager.Login(string.Empty);
+        UIController.Open(UIPageId.Splash);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape)) AppManager.ExitGame();
+    }
+
+    protected override void OnDisable() => StopAllRoutines();
+
+    private IEnumerator StartLevel()
+    {
+        ParkToCarLink.Clear();
+        LevelPoolHandler.ReclaimAllToPool();
+        CoinController.TotalCount = 0;
+        CoinController.GettedCount = 0;
+        KeyController.TotalCount = 0;
+        KeyController.GettedCount = 0;
+        LevelObjectsSpawner.SpawnBackGround();
+        LevelObjectsSpawner.SpawnMap();
+        LevelObjectsSpawner.SpawnObstacles();
+        LevelObjectsSpawner.SpawnCars();
+        yield return Wait.Seconds(0.1f);
+
+        StartLevelCount += 1;
+        if (StartLevelCount % 10 == 0 && AudioController.Musics.Length > 0)
+        {
+            AudioController.MusicIndex = (AudioController.MusicIndex + 1) % AudioController.Musics.Length;
+            AudioController.PlayMusic(AudioController.MusicIndex);
+        }
+
+        UIController.Open(UIPageId.Main);
+    }
+}
