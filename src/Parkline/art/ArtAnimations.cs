@@ -5,8 +5,8 @@ using Parkline.Platform.Rendering;
 /// <summary>The idle and state animations of the board's models; clips are shared by every copy.</summary>
 public static class ArtAnimations
 {
-    /// <summary>Height of a lowered bollard's post: sunk so only its cap and symbol show in the ground ring.</summary>
-    public const float BollardDown = -0.74f;
+    /// <summary>Height of a lowered bollard's post: sunk so only its painted cap and symbol show above the ground ring.</summary>
+    public const float BollardDown = -0.715f;
 
     private const float BollardSpeed = 7f;
 

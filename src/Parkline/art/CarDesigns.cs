@@ -283,6 +283,7 @@ public static class CarDesigns
             .BodyBox(V(0, 0.6f, -0.82f), V(0.84f, 0.05f, 0.3f))
             .TrimBox(White, V(0, 0.62f, -0.82f), V(0.86f, 0.02f, 0.04f) + V(0, 0, 0.26f))
             .TrimCylinder(White, V(0, 0.43f, -0.2f), Vector3.UnitY, 0.1f, 0.16f)
+            .GlassBox(TailLight, V(0, 0.2f, -0.82f), V(0.1f, 0.06f, 0.04f))
             .Wheels(0.21f, 0.6f, -0.58f, 0.5f, 0.2f)
             .Badge(-0.82f, 0.63f, 0.28f),
 
@@ -393,14 +394,11 @@ public static class CarDesigns
 
     private static CarSketch TaxiChecks(this CarSketch s)
     {
-        for (var i = 0; i < 8; i++)
+        s.TrimBox(White, V(0, 0.38f, -0.05f), V(0.935f, 0.1f, 1.3f));
+        for (var i = 0; i < 6; i++)
         {
-            var z = -0.7f + (i * 0.2f);
-            var c = i % 2 == 0 ? Ink : White;
-            s.TrimBox(c, V(0.462f, 0.41f, z), V(0.02f, 0.07f, 0.1f));
-            s.TrimBox(c, V(-0.462f, 0.41f, z), V(0.02f, 0.07f, 0.1f));
-            s.TrimBox(i % 2 == 0 ? White : Ink, V(0.462f, 0.34f, z), V(0.02f, 0.07f, 0.1f));
-            s.TrimBox(i % 2 == 0 ? White : Ink, V(-0.462f, 0.34f, z), V(0.02f, 0.07f, 0.1f));
+            var z = -0.6f + (i * 0.22f);
+            s.TrimBox(Ink, V(0, i % 2 == 0 ? 0.405f : 0.355f, z), V(0.94f, 0.05f, 0.11f));
         }
 
         return s;
@@ -430,10 +428,10 @@ public static class CarDesigns
 
     private static CarSketch Awning(this CarSketch s)
     {
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var z = -0.6f + (i * 0.12f);
-            s.TrimBox(i % 2 == 0 ? White : Hex("#FF8FB1"), V(0.5f, 0.96f, z), V(0.08f, 0.03f, 0.12f));
+            var z = -0.56f + (i * 0.2f);
+            s.TrimBox(i % 2 == 0 ? White : Hex("#FF8FB1"), V(0.5f, 0.96f, z), V(0.08f, 0.03f, 0.2f));
         }
 
         return s;
@@ -444,9 +442,9 @@ public static class CarDesigns
         s.Trim.Color = Wood;
         s.Trim.Cylinder(V(0, 1.06f, -0.42f), 0.03f, 0.16f, 0.36f, 8);
         s.Trim.Color = Hex("#FF9EC0");
-        s.Trim.Sphere(V(0, 1.48f, -0.42f), 0.17f, 4);
+        s.Trim.Sphere(V(0, 1.48f, -0.42f), 0.17f, 3);
         s.Trim.Color = Hex("#FFF4D6");
-        s.Trim.Sphere(V(0, 1.62f, -0.42f), 0.12f, 4);
+        s.Trim.Sphere(V(0, 1.62f, -0.42f), 0.12f, 3);
         return s;
     }
 

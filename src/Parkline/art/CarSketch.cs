@@ -102,9 +102,10 @@ public sealed class CarSketch
         {
             var x = side * (outer - (width / 2));
             Trim.Color = ArtPalette.Tyre;
-            Trim.CylinderAlong(new Vector3(x, radius, z), Vector3.UnitX, radius, width, 10);
+            // The octagon's flat side rests on the board.
+            Trim.CylinderAlong(new Vector3(x, radius, z), Vector3.UnitX, radius / MathF.Cos(MathF.PI / 8), width, 8);
             Trim.Color = ArtPalette.Hub;
-            Trim.CylinderAlong(new Vector3(x + (side * 0.01f), radius, z), Vector3.UnitX, radius * 0.5f, width, 6);
+            Trim.CylinderAlong(new Vector3(x + (side * 0.01f), radius, z), Vector3.UnitX, radius * 0.5f, width, 5);
         }
 
         return this;

@@ -12,12 +12,18 @@ public static class VehicleArt
 {
     public static bool IsKnown(string modelName) => CarDesigns.Names.Contains(modelName);
 
+    /// <summary>Width and length a model must fit in: a car's, a van's or the shovel's footprint.</summary>
+    public static Vector2 Footprint(string modelName) =>
+        modelName.StartsWith("Van", StringComparison.Ordinal) ? new Vector2(1.2f, 2.6f)
+        : modelName.StartsWith("Shovel", StringComparison.Ordinal) ? new Vector2(1.2f, 2.4f)
+        : new Vector2(1.0f, 1.9f);
+
     /// <summary>The three meshes of a model (body, trim, glass), built once.</summary>
     public static (Mesh Body, Mesh Trim, Mesh Glass) Meshes(string modelName)
     {
-        var body = ArtCache.Mesh(modelName + "/body", () => Draw(modelName).Body.Build(modelName + " body"));
-        var trim = ArtCache.Mesh(modelName + "/trim", () => Draw(modelName).Trim.Build(modelName + " trim"));
-        var glass = ArtCache.Mesh(modelName + "/glass", () => Draw(modelName).Glass.Build(modelName + " glass"));
+        var body = ArtCache.Mesh(modelName + "/body", () => Fitted(modelName, s => s.Body, " body"));
+        var trim = ArtCache.Mesh(modelName + "/trim", () => Fitted(modelName, s => s.Trim, " trim"));
+        var glass = ArtCache.Mesh(modelName + "/glass", () => Fitted(modelName, s => s.Glass, " glass"));
         return (body, trim, glass);
     }
 
@@ -25,7 +31,38 @@ public static class VehicleArt
     public static (Vector3 At, float Size) BadgePlace(string modelName)
     {
         var s = Draw(modelName);
-        return (s.BadgeAt, s.BadgeSize);
+        var k = FitScale(s, modelName);
+        return (s.BadgeAt * k, s.BadgeSize * k);
+    }
+
+    /// <summary>
+    /// Bumpers, mirrors and lamps stick out of the drawn body a little; the whole model is scaled down
+    /// about its base so that everything stays inside its footprint.
+    /// </summary>
+    private static float FitScale(CarSketch s, string modelName)
+    {
+        var fit = Footprint(modelName);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var b in new[] { s.Body, s.Trim, s.Glass })
+        {
+            if (b.VertexCount == 0) continue;
+            var bounds = b.Build().Bounds;
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
+
+        var size = max - min;
+        return MathF.Min(1f, MathF.Min(fit.X / size.X, fit.Y / size.Z));
+    }
+
+    private static Mesh Fitted(string modelName, Func<CarSketch, MeshBuilder> part, string suffix)
+    {
+        var s = Draw(modelName);
+        var k = FitScale(s, modelName);
+        var mesh = part(s).Build(modelName + suffix);
+        if (k >= 1f) return mesh;
+        return new MeshBuilder().Append(mesh, Matrix4x4.CreateScale(k)).Build(modelName + suffix);
     }
 
     /// <summary>
