@@ -74,8 +74,8 @@ public sealed class LightAndWeatherTests
         var background = new SceneObject("BackGround_Park");
         background.SetActive(false);
         var controller = BackGroundController.AddWeather(background);
-        var previous = BackGroundController.LevelIndexSource;
-        BackGroundController.LevelIndexSource = () => level;
+        var previous = GameController.CurLevelIndex;
+        GameController.CurLevelIndex = level;
         try
         {
             SceneTestSupport.WithGameDefine(new GameDefine { WeatherProbability = 0.5f, weatherLevelThreshold = 20 }, () =>
@@ -100,7 +100,7 @@ public sealed class LightAndWeatherTests
         }
         finally
         {
-            BackGroundController.LevelIndexSource = previous;
+            GameController.CurLevelIndex = previous;
         }
     }
 

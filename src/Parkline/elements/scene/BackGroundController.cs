@@ -22,14 +22,11 @@ public sealed class BackGroundController : Component
 
     public bool IsWeatherShown => WeatherController.IsOn(weather);
 
-    /// <summary>The index of the level being played; set by the game controller's level state.</summary>
-    public static Func<int>? LevelIndexSource { get; set; }
-
     protected override void OnEnable()
     {
         if (weather is null || weather.IsDestroyed) return;
         var define = GameController.GameDefine;
-        var show = (LevelIndexSource?.Invoke() ?? 0) >= define.weatherLevelThreshold && GlobalRandom.Value <= define.WeatherProbability;
+        var show = GameController.CurLevelIndex >= define.weatherLevelThreshold && GlobalRandom.Value <= define.WeatherProbability;
         if (ReferenceEquals(weather.SceneObject, SceneObject)) weather.Enabled = show;
         else WeatherController.Show(weather, show);
     }
