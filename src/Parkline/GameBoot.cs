@@ -1,12 +1,16 @@
 using Parkline.Demo;
 using Parkline.Platform.Core;
 using Parkline.Platform.DebugGui;
+using Parkline.Platform.UI;
 
 /// <summary>What the launcher passes to the game.</summary>
 public sealed class GameLaunch
 {
     /// <summary>The language the player chose on the command line, or null to keep the remembered one.</summary>
     public string? Language { get; init; }
+
+    /// <summary>Show the physics and effects demo board instead of the game.</summary>
+    public bool Demo { get; init; }
 }
 
 /// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
@@ -35,9 +39,29 @@ public static class GameBoot
         Orlimax.Tools.AppManager.Init();
         Orlimax.Tools.AnalyticsManager.Login(string.Empty);
 
-        DemoBoard.Build(engine.Scene);
+        if (launch.Demo)
+        {
+            DemoBoard.Build(engine.Scene);
+        }
+        else
+        {
+            BuildGame(engine);
+        }
+
         WidgetGallery.Build(engine.Scene, visible: false);
         ImGuiTestWindow.Install(engine.Scene);
         return true;
+    }
+
+    /// <summary>The board, its art and the managers; the game controller then opens the splash page, which starts the level.</summary>
+    private static void BuildGame(Engine engine)
+    {
+        SceneRig.Build(engine.Scene);
+        var registry = BoardArt.Register(engine, GameController.LevelDatabase, BoardComponents.Add);
+        LevelContentLoader.BindSceneObjects(GameController.LevelDatabase, registry);
+        LevelObjectsSpawner.IsRewardVideoReady = Orlimax.Tools.AdsManager.IsRewardVideoReady;
+        Orlimax.Tools.AnalyticsCenter.CurLevelIndex = static () => GameController.CurLevelIndex;
+        UIController.Create(engine.Scene, static ui => ui.spriteAtlas = UiSprites.Build());
+        _ = GameController.Instance;
     }
 }

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public string? Language { get; set; }
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Show the physics and effects demo board instead of the game.</summary>
+    public bool Demo { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -33,6 +36,7 @@ public static class CommandLine
                              (default: PARKLINE_DATA_DIR, else ~/.local/share/Parkline)
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
+          --demo             show the physics and effects demo board instead of the game
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
@@ -63,6 +67,9 @@ public static class CommandLine
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();
