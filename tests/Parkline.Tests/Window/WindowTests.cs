@@ -14,7 +14,7 @@ public sealed class WindowTests : IDisposable
     public void The_window_draws_the_lit_board_and_writes_a_screenshot_of_its_size()
     {
         var shot = Path.Combine(folder, "shot.png");
-        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         var image = Texture2D.Decode(File.ReadAllBytes(shot));
