@@ -61,7 +61,11 @@ public static class GameBoot
         LevelContentLoader.BindSceneObjects(GameController.LevelDatabase, registry);
         LevelObjectsSpawner.IsRewardVideoReady = Orlimax.Tools.AdsManager.IsRewardVideoReady;
         Orlimax.Tools.AnalyticsCenter.CurLevelIndex = static () => GameController.CurLevelIndex;
-        UIController.Create(engine.Scene, static ui => ui.spriteAtlas = UiSprites.Build());
+        UIController.Create(engine.Scene, static ui =>
+        {
+            ui.spriteAtlas = UiSprites.Build();
+            PageTemplates.Assign(ui);
+        });
         _ = GameController.Instance;
     }
 }

@@ -105,6 +105,11 @@ public sealed class UIController : Singleton<UIController>
         base.OnCreate();
         uiCanvas = GetComponent<Canvas>();
         pages.Clear();
+
+        // Pages are laid out in code while they are made, so the sprites and tuning they read come first.
+        SpriteAtlas = spriteAtlas;
+        CarIconAtlas = carIconAtlas;
+        UIDefine = uiDefine;
         Prefab?[] templates =
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
@@ -124,9 +129,6 @@ public sealed class UIController : Singleton<UIController>
             else Log.Warning($"Page template '{template.Name}' for {order[i]} has no page component");
         }
 
-        SpriteAtlas = spriteAtlas;
-        CarIconAtlas = carIconAtlas;
         foreach (var page in pages.Values) page.SceneObject.SetActive(false);
-        UIDefine = uiDefine;
     }
 }
