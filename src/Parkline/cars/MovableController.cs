@@ -157,7 +157,7 @@ public partial class MovableController : Component
 
         if (template.ElementType == ElementType.Van)
         {
-            // The van's route is drawn by the line renderer of the drawing code (not built yet).
+            DrawDefaultLine(drawMaterial);
             CurrentState = MovableState.Ready;
             BrushNodes = DefaultNodes;
         }
@@ -177,6 +177,7 @@ public partial class MovableController : Component
         startPose.SetValueFor(Transform);
         targetNodePos = Vector3.Zero;
         moveNodeIndex = 1;
+        ResetDrive();
         CurrentState = BrushNodes.Count > 0 ? MovableState.Ready : MovableState.Start;
         exhaustParticle?.Stop();
         if (followFingerParticle is not null)
