@@ -17,6 +17,9 @@ public partial class MovableController
     // Consecutive pieces bending less than about 36.9° share their corners; sharper bends get a joint.
     private const float SmoothBendDot = 0.8f;
 
+    // A path was finished while another finger was still drawing; the drive waits for that finger.
+    private static bool drivePending;
+
     private readonly Vector3[] smoothInput = new Vector3[3];
 
     /// <summary>A finger went down on this vehicle.</summary>
@@ -63,11 +66,14 @@ public partial class MovableController
         }
 
         CurrentState = MovableState.Ready;
-        if (BrushNodes.Count > 1)
-        {
-            ResetAllCars();
-            MoveReadyCars();
-        }
+        if (BrushNodes.Count > 1) drivePending = true;
+
+        // With another finger still drawing, a reset would send that half-drawn car off as well:
+        // everything drives once the last drawing finger lifts.
+        if (!drivePending || HasCarState(MovableState.Draw)) return;
+        drivePending = false;
+        ResetAllCars();
+        MoveReadyCars();
     }
 
     /// <summary>Offer the finger's screen position as the next node of the path.</summary>

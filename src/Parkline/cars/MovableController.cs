@@ -100,7 +100,14 @@ public partial class MovableController : Component
 
     public static void ResetAllCars()
     {
-        foreach (var car in LevelObjectsSpawner.MovableControllers) car.Reset();
+        foreach (var car in LevelObjectsSpawner.MovableControllers)
+        {
+            // A car under a finger stands at its start already; it keeps drawing while other fingers retry.
+            var drawing = car.CurrentState == MovableState.Draw;
+            car.Reset();
+            if (drawing) car.CurrentState = MovableState.Draw;
+        }
+
         ObstacleController.ResetObstacles();
     }
 
