@@ -67,5 +67,6 @@ public static class GameBoot
             PageTemplates.Assign(ui);
         });
         _ = GameController.Instance;
+        UITouchHandler.Install(engine.Scene);
     }
 }
