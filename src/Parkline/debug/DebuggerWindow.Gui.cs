@@ -190,21 +190,17 @@ public sealed partial class DebuggerWindow
     {
         if (ImGui.Button("Clear")) Clear();
         NoteItem("Clear");
-        ImGui.SameLine();
         var showInfo = ShowInfoLog;
         if (KindToggle("Info [", _infoLogCount, "info", ref showInfo)) ShowInfoLog = showInfo;
-        ImGui.SameLine();
         var showWarning = ShowWarningLog;
         if (KindToggle("Warning [", _warningLogCount, "warning", ref showWarning)) ShowWarningLog = showWarning;
-        ImGui.SameLine();
         var showError = ShowErrorLog;
         if (KindToggle("Error [", _errorLogCount, "error", ref showError)) ShowErrorLog = showError;
-        ImGui.SameLine();
         var showFatal = ShowFatalLog;
         if (KindToggle("Fatal [", _fatalLogCount, "fatal", ref showFatal)) ShowFatalLog = showFatal;
 
         string? detail = null;
-        ImGui.BeginChild("LogList", new Vector2(0, Px(165)), true);
+        ImGui.BeginChild("LogList", new Vector2(0, Px(165)), true, ImGuiWindowFlags.HorizontalScrollbar);
         lock (_logGate)
         {
             for (var i = 0; i < _logInformations.Count; i++)
@@ -235,10 +231,16 @@ public sealed partial class DebuggerWindow
         ImGui.EndChild();
     }
 
+    // Stays on the row when it fits; the narrow panel wraps the last toggles otherwise.
     private static bool KindToggle(string label, int count, string id, ref bool on)
     {
+        var text = label + count.ToString(CultureInfo.InvariantCulture) + "]";
+        var style = ImGui.GetStyle();
+        var width = ImGui.GetFrameHeight() + style.ItemInnerSpacing.X + ImGui.CalcTextSize(text).X;
+        ImGui.SameLine();
+        if (ImGui.GetContentRegionAvail().X < width) ImGui.NewLine();
         ImGui.PushStyleColor(ImGuiCol.Text, on ? White : Grey);
-        var changed = ImGui.Checkbox(label + count.ToString(CultureInfo.InvariantCulture) + "]###" + id, ref on);
+        var changed = ImGui.Checkbox(text + "###" + id, ref on);
         ImGui.PopStyleColor();
         return changed;
     }
