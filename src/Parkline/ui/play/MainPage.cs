@@ -171,6 +171,9 @@ public sealed partial class MainPage : UIBasePage
         Messenger<int>.AddListener(GameEvent.ON_KEY_UPDATE, UpdateKeys);
         Messenger<int>.AddListener(GameEvent.ON_RESET_CAR, UpdateTipGuide);
         listening = true;
+
+        // The suggestion bubble sits just above the video button it points at.
+        if (btnTip is not null && showTipGuide is null) showTipGuide = TipGuideController.Create(btnTip.Transform, new System.Numerics.Vector2(0, 130)).ShowTipGuide;
     }
 
     protected override void OnStart() => CheckDisplayMoreGame();
@@ -223,6 +226,7 @@ public sealed partial class MainPage : UIBasePage
             AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardTip, () =>
             {
                 GameController.IsTipLineShowed = true;
+                MovableController.ShowAllDefaultLines();
                 UpdateTipAndJumpLevelBtn();
                 GameController.IsRewardVideoPlayed = true;
             });
