@@ -90,6 +90,7 @@ public sealed class GaragePage : UIBasePage
         AnalyticsManager.UMengSetEvent(AnalyticsDefine.gamePage_Analytics_id, AnalyticsDefine.gamePage_Analytics_key,
             AnalyticsDefine.gamePage_Analytics_value(UIPageId.Garage, false));
 
+        PageTemplates.EnsureCarIcons();
         if (carModelRenderer is null && rigTemplate is not null)
         {
             carModelRenderer = rigTemplate.Instantiate().GetComponent<CarModelRenderer>();
@@ -508,7 +509,7 @@ public sealed class GarageCarItem : Component
         item.bg.RectTransform.Stretch();
         item.button = cell.SceneObject.AddComponent<Button>();
         item.button.TargetGraphic = item.bg;
-        item.icon = UiBuild.Image(cell.Transform, "icon", null, new Vector2(0, 8), new Vector2(104, 104));
+        item.icon = UiBuild.Image(cell.Transform, "icon", null, new Vector2(0, 12), new Vector2(92, 92));
         item.icon.RaycastTarget = false;
         item.icon.PreserveAspect = true;
         item.lockIcon = UiBuild.Image(cell.Transform, "lock", PageKit.S("lock"), new Vector2(0, 0), new Vector2(56, 56));
@@ -588,7 +589,7 @@ public sealed class CarModelRenderer : Component
     public float raise = 0.3f;
 
     /// <summary>How far the show room leans towards the camera, so the car is seen a little from above.</summary>
-    public float viewPitch = 18f;
+    public float viewPitch = -18f;
 
     public Transform? carContainer;
     public Camera? renderCamera;
@@ -669,25 +670,34 @@ public sealed class CarModelRenderer : Component
 
     private static void BuildRig(SceneObject rig)
     {
-        var floor = new Material("GarageFloor", Color.FromBytes(0xE4, 0xEC, 0xF6)) { CastShadows = false };
+        var floor = new Material("GarageFloor", Color.FromBytes(0xE4, 0xEC, 0xF6)) { Shading = ShadingMode.Unlit, CastShadows = false };
         var wall = new Material("GarageWall", Color.FromBytes(0x9F, 0xD0, 0xF5)) { Shading = ShadingMode.Unlit, CastShadows = false };
         var disc = new Material("GarageDisc", Color.FromBytes(0xFF, 0xFF, 0xFF));
         var rim = new Material("GarageRim", Color.FromBytes(0xFF, 0xB8, 0x3D));
         var shadow = new Material("GarageShadow", new Color(0.1f, 0.14f, 0.25f, 0.28f)) { Shading = ShadingMode.Unlit, Transparent = true, CastShadows = false };
 
         var t = rig.Transform;
-        t.CreateMeshChild("Floor", new MeshBuilder().Plane(new Vector3(0, -0.02f, 6f), 40f, 30f).Build("GarageFloor"), floor);
+        var ground = t.CreateMeshChild("Floor", new MeshBuilder().Plane(new Vector3(0, -0.02f, 6f), 40f, 30f).Build("GarageFloor"), floor);
         var back = t.CreateMeshChild("Wall", new MeshBuilder().Plane(Vector3.Zero, 60f, 40f).Build("GarageWall"), wall);
+
+        // The room is big: kept out of the shadow map, whose frame is fitted around every caster.
+        foreach (var part in new[] { ground, back })
+        {
+            var r = part.GetComponent<MeshRenderer>()!;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+        }
+
         back.Transform.LocalPosition = new Vector3(0, 0, 12f);
         back.Transform.LocalRotation = Rotation.FromEuler(new Vector3(-90f, 0, 0));
 
-        t.CreateMeshChild("Rim", new MeshBuilder().Cylinder(new Vector3(0, -0.02f, 0), 2.55f, 2.55f, 0.16f, 40).Build("GarageRim"), rim);
-        t.CreateMeshChild("Disc", new MeshBuilder().Cylinder(new Vector3(0, 0.12f, 0), 2.35f, 2.35f, 0.04f, 40).Build("GarageDisc"), disc);
+        t.CreateMeshChild("Rim", new MeshBuilder().Cylinder(new Vector3(0, -0.1f, 0), 1.5f, 1.5f, 0.2f, 40).Build("GarageRim"), rim);
+        t.CreateMeshChild("Disc", new MeshBuilder().Cylinder(new Vector3(0, 0.1f, 0), 1.38f, 1.38f, 0.04f, 40).Build("GarageDisc"), disc);
 
         var container = new SceneObject("CarContainer", t);
-        container.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
-        container.Transform.LocalRotation = Rotation.FromEuler(new Vector3(0, -30f, 0));
-        var shade = container.Transform.CreateMeshChild("Shadow", new MeshBuilder().Cylinder(Vector3.Zero, 1.4f, 1.4f, 0.01f, 28).Build("GarageShadow"), shadow);
+        container.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        container.Transform.LocalRotation = Rotation.FromEuler(new Vector3(0, 150f, 0));
+        var shade = container.Transform.CreateMeshChild("Shadow", new MeshBuilder().Cylinder(Vector3.Zero, 0.9f, 0.9f, 0.01f, 28).Build("GarageShadow"), shadow);
         shade.Transform.LocalScale = new Vector3(0.8f, 1f, 1.25f);
 
         var renderer = rig.AddComponent<CarModelRenderer>();

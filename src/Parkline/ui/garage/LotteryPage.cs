@@ -60,6 +60,7 @@ public sealed class LotteryPage : UIBasePage
 
     public override void OnOpen()
     {
+        PageTemplates.EnsureCarIcons();
         keyCount = Record.KeyCount;
 
         lotteryContent.Clear();
