@@ -228,7 +228,7 @@ public sealed class LotteryPage : UIBasePage
         {
             var x = ((i % columns) - ((columns - 1) / 2f)) * 184f;
             var y = 90f - ((i / columns) - ((rows - 1) / 2f)) * 164f;
-            page.lotteryItems[i] = LotteryItem.Build(panel.Transform, i, new Vector2(x, y - 60));
+            page.lotteryItems[i] = LotteryItem.Build(panel.Transform, i, new Vector2(x, y - 130));
         }
 
         var keyPanel = UiBuild.Node(panel.Transform, "Keys", new Vector2(0, -470), new Vector2(300, 90));
@@ -287,6 +287,9 @@ public sealed class LotteryItem : Component
         var cell = UiBuild.Image(parent, "Box" + index, PageKit.S("panel_dark"), position, new Vector2(170, 150));
         var item = cell.SceneObject.AddComponent<LotteryItem>();
         item.button = cell.SceneObject.AddComponent<Button>();
+
+        // An opened box stays bright: only its frame dims.
+        item.button.TintChildren = false;
         item.boxIcon = UiBuild.Image(cell.Transform, "BoxIcon", PageKit.S("chest"), new Vector2(0, 0), new Vector2(120, 120));
         item.boxIcon.RaycastTarget = false;
         item.carIcon = UiBuild.Image(cell.Transform, "CarIcon", null, new Vector2(0, 4), new Vector2(140, 140));
