@@ -1,0 +1,139 @@
+using Orlimax.Tools;
+using Parkline.Platform.Hosting;
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+using Parkline.Tests.Level;
+using Parkline.Tests.Record;
+
+namespace Parkline.Tests.GaragePages;
+
+/// <summary>
+/// The shipped catalogue and levels on stand-in models, the page manager with the garage group's real
+/// pages and inert stand-ins for the pages they open, a scripted ad handler and recorded analytics.
+/// </summary>
+internal sealed class GarageRig : IDisposable
+{
+    public GarageRig(Action<LevelDatabase>? edit = null)
+    {
+        Board = new TestBoard(edit);
+        AdsManager.Bind(Ads);
+        AnalyticsManager.Bind(Analytics);
+        GameController.IsRewardVideoPlayed = false;
+        UIController.Create(Host.Engine.Scene, ui =>
+        {
+            ui.spriteAtlas = UiSprites.Build();
+            PageTemplates.Assign(ui);
+            ui.splashPage = Stub("Splash");
+            ui.mainPage = Stub("Main");
+            ui.tipsPage = Stub("Tips");
+            ui.newItemPage = Stub("NewItem");
+            ui.supriseBoxPage = Stub("SupriseBox");
+        });
+        _ = GameController.Instance;
+        Host.Frames(2);
+
+        // The game controller's start brings up the services with their own handlers; these replace them.
+        AdsManager.Bind(Ads);
+        AnalyticsManager.Bind(Analytics);
+    }
+
+    public TestBoard Board { get; }
+
+    public HeadlessHost Host => Board.Host;
+
+    public ScriptedAds Ads { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public static RecordData Record => RecordManager.RecordData;
+
+    public static GameDefine Define => GameController.GameDefine;
+
+    public T Open<T>(UIPageId id) where T : UIBasePage
+    {
+        var page = (T)UIController.Open(id)!;
+        Host.Frames(1);
+        return page;
+    }
+
+    /// <summary>Cars 0 … <paramref name="count"/> − 1 of the coin pool unlocked, the others locked.</summary>
+    public static void UnlockCoinCars(int count)
+    {
+        for (var id = 0; id < GaragePage.CarsPerPage; id++) Record.CarUnlockStateDict[id] = id < count;
+    }
+
+    public bool Sent(string id, string? value = null) =>
+        Analytics.Events.Any(e => e.Id == id && (value is null || (e.Params?.ContainsValue(value) ?? false)));
+
+    public void Dispose()
+    {
+        AdsManager.Bind(null);
+        AnalyticsManager.Bind(null);
+        GameController.GameDefine.Debug = false;
+        GameController.GameDefine.UnlockAllCar = false;
+        GameController.GameDefine.UnlockAllLevel = false;
+        Board.Dispose();
+    }
+
+    private static Prefab Stub(string name) => PageKit.Template<StubPage>(name, static (_, _) => { });
+
+    private sealed class StubPage : UIBasePage
+    {
+    }
+}
+
+/// <summary>Rewarded videos are "watched" at once unless told otherwise; every request is kept.</summary>
+internal sealed class ScriptedAds : IAdsHandler
+{
+    public bool CanDisplay { get; set; }
+
+    public bool WatchToTheEnd { get; set; } = true;
+
+    public string RewardVideoId { get; set; } = string.Empty;
+
+    public List<string> RewardVideos { get; } = new();
+
+    public List<string> FullScreenVideos { get; } = new();
+
+    public void Init(AppConfigs? appConfigs)
+    {
+    }
+
+    public void ShowBanner(string sceneId, BannerPos bannerPos)
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public bool IsInterstitialReady() => false;
+
+    public void ShowInterstitial(string sceneId)
+    {
+    }
+
+    public bool IsFullScreenVideoReady() => false;
+
+    public void ShowFullScreenVideo(string sceneId) => FullScreenVideos.Add(sceneId);
+
+    public bool CanDisplayRewardVideo() => CanDisplay;
+
+    public bool IsRewardVideoReady() => CanDisplay;
+
+    public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
+    {
+        RewardVideos.Add(id);
+        if (WatchToTheEnd) callback?.Invoke();
+    }
+
+    public bool IsNativeAdReady() => false;
+
+    public void ShowNativeAd(string id, int x, int y, int width, int height)
+    {
+    }
+
+    public void HideNativeAd()
+    {
+    }
+}
