@@ -102,8 +102,10 @@ internal sealed class PlayPagesRig : IDisposable
         {
             ui.spriteAtlas = UiSprites.Build();
             PageTemplates.Assign(ui);
-            ui.LotteryPage ??= StandIn("Lottery");
-            ui.supriseBoxPage ??= StandIn("SupriseBox");
+
+            // Stand-ins record that the settle page led on to them, whatever the real pages do.
+            ui.LotteryPage = StandIn("Lottery");
+            ui.supriseBoxPage = StandIn("SupriseBox");
         });
     }
 
