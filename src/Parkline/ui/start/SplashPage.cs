@@ -120,9 +120,6 @@ public sealed class SplashPage : UIBasePage
 
         BuildStreet(root);
 
-        // A soft halo keeps the badge off the sky.
-        var halo = UiBuild.Image(root, "Halo", StartArt.Glow(), new Vector2(0, 250), new Vector2(560, 560));
-        halo.RaycastTarget = false;
         page.logo = UiBuild.Image(root, "Logo", UIController.UIDefine.mvndo, new Vector2(0, 250), new Vector2(340, 340));
         page.logo.PreserveAspect = true;
 

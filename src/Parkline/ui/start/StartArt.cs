@@ -38,19 +38,6 @@ public static class StartArt
         return ToSprite(p, "splash_sky");
     }
 
-    /// <summary>A soft white glow fading out to the edge.</summary>
-    public static Sprite Glow()
-    {
-        var p = new SpritePainter(256, 256);
-        var c = new Vector2(128, 128);
-        p.Fill(q => Circle(q, c, 126), q =>
-        {
-            var t = Math.Clamp(Vector2.Distance(q, c) / 126f, 0f, 1f);
-            return new Color(1f, 1f, 1f, (1f - (t * t)) * 0.75f);
-        });
-        return ToSprite(p, "splash_glow");
-    }
-
     /// <summary>A puffy white cloud.</summary>
     public static Sprite Cloud()
     {
