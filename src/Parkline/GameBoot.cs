@@ -39,18 +39,17 @@ public static class GameBoot
         Orlimax.Tools.AppManager.Init();
         Orlimax.Tools.AnalyticsManager.Login(string.Empty);
 
-        if (launch.Demo)
-        {
-            DemoBoard.Build(engine.Scene);
-        }
-        else
-        {
-            BuildGame(engine);
-        }
+        if (launch.Demo) BuildDemo(engine);
+        else BuildGame(engine);
+        return true;
+    }
 
+    /// <summary>The physics and effects demo board, the widget gallery behind G and the debug test window behind F1.</summary>
+    private static void BuildDemo(Engine engine)
+    {
+        DemoBoard.Build(engine.Scene);
         WidgetGallery.Build(engine.Scene, visible: false);
         ImGuiTestWindow.Install(engine.Scene);
-        return true;
     }
 
     /// <summary>The board, its art and the managers; the game controller then opens the splash page, which starts the level.</summary>
@@ -67,5 +66,8 @@ public static class GameBoot
             PageTemplates.Assign(ui);
         });
         _ = GameController.Instance;
+        UITouchHandler.Install(engine.Scene);
+        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
+        DebuggerWindow.Install(engine.Scene);
     }
 }

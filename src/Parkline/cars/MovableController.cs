@@ -100,7 +100,14 @@ public partial class MovableController : Component
 
     public static void ResetAllCars()
     {
-        foreach (var car in LevelObjectsSpawner.MovableControllers) car.Reset();
+        foreach (var car in LevelObjectsSpawner.MovableControllers)
+        {
+            // A car under a finger stands at its start already; it keeps drawing while other fingers retry.
+            var drawing = car.CurrentState == MovableState.Draw;
+            car.Reset();
+            if (drawing) car.CurrentState = MovableState.Draw;
+        }
+
         ObstacleController.ResetObstacles();
     }
 
@@ -157,7 +164,7 @@ public partial class MovableController : Component
 
         if (template.ElementType == ElementType.Van)
         {
-            // The van's route is drawn by the line renderer of the drawing code (not built yet).
+            DrawDefaultLine(drawMaterial);
             CurrentState = MovableState.Ready;
             BrushNodes = DefaultNodes;
         }
@@ -177,6 +184,7 @@ public partial class MovableController : Component
         startPose.SetValueFor(Transform);
         targetNodePos = Vector3.Zero;
         moveNodeIndex = 1;
+        ResetDrive();
         CurrentState = BrushNodes.Count > 0 ? MovableState.Ready : MovableState.Start;
         exhaustParticle?.Stop();
         if (followFingerParticle is not null)

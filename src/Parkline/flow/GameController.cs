@@ -11,8 +11,9 @@ using Parkline.Platform.Routines;
 /// </summary>
 public partial class GameController : Singleton<GameController>
 {
-    private static int end;
-    private static int end_fre;
+    // Remote values, read once per run; internal so tests can start from a fresh run.
+    internal static int end;
+    internal static int end_fre;
 
     /// <summary>Levels started in this run; every tenth switches the music.</summary>
     public static int StartLevelCount { get; set; }
@@ -75,13 +76,24 @@ public partial class GameController : Singleton<GameController>
         if (end_fre < 1) end_fre = AppManager.GetInt(AdsController.AdsScene.VideoEndFrequencyKey);
         if (end < 1) end = 5;
         if (end_fre < 1) end_fre = 1;
-        var n = CurLevelIndex + 1;
-        if (n >= end && !(n <= 17 && (n - end) % end_fre != 0) && !IsRewardVideoPlayed)
+        if (ShowsEndVideo(CurLevelIndex + 1, end, end_fre, IsRewardVideoPlayed))
         {
             AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoEnd);
         }
 
         CalcuNextLevel();
+    }
+
+    /// <summary>
+    /// Whether winning level number <paramref name="n"/> is followed by the full-screen video: never below
+    /// <paramref name="start"/>, every <paramref name="every"/>-th level from there up to 17, every level
+    /// after, and never when a rewarded video was granted in the level.
+    /// </summary>
+    internal static bool ShowsEndVideo(int n, int start, int every, bool rewardVideoPlayed)
+    {
+        if (n < start) return false;
+        if (n <= 17 && (n - start) % every != 0) return false;
+        return !rewardVideoPlayed;
     }
 
     public void CheckAllPass()

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Mathematics;
+using Parkline.Platform.Scene;
+using Parkline.Platform.Tweening;
+using Parkline.Platform.UI;
+
+/// <summary>
+/// Hints for an idle player. On the first level a hand traces the way from the first car to its
+/// space; after a car stopped short or crashed, the player is told to tap the circle to redraw (with a
+/// pointing hand the first time ever). Touching a car or a start marker hides the hint. The overlay
+/// never takes touches, so the board below keeps working.
+/// </summary>
+public sealed class GuideController : Component
+{
+    private static readonly Vector2 DrawHandOffset = new(100, 0);
+    private static readonly Vector2 StartPointHandOffset = new(0, 100);
+
+    public RectTransform? drawHand;
+    public RectTransform? startPointHand;
+    public RectTransform? guideTextTrans;
+    public Text? guideText;
+
+    private readonly Action onNoResponse;
+    private readonly Action onTouchCar;
+    private readonly Action onTouchStartPoint;
+    private Sequence drawHandAnim;
+    private Sequence startPointHandAnim;
+    private Tween textAnim;
+    private RectTransform? rect;
+    private bool drawGuideShowed;
+    private bool startPointGuideShowed;
+
+    public GuideController()
+    {
+        onNoResponse = OnNoResponse;
+        onTouchCar = OnTouchCar;
+        onTouchStartPoint = OnTouchStartPoint;
+    }
+
+    public bool DrawGuideShowed => drawGuideShowed;
+
+    public bool StartPointGuideShowed => startPointGuideShowed;
+
+    /// <summary>
+    /// The overlay over the whole of <paramref name="parent"/> (the game screen's canvas or page), with
+    /// its hands and hint text. Build it under the play area's rectangle, above the board.
+    /// </summary>
+    public static GuideController Create(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var root = UiBuild.Fill(parent, "GuideController");
+        root.SceneObject.SetActive(false);
+        var t = root.Transform;
+        var hand = UIController.GetUISprite("hand");
+
+        var drawHandImage = UiBuild.Image(t, "DrawHand", hand, Vector2.Zero, new Vector2(120, 120));
+        var startHandImage = UiBuild.Image(t, "StartPointHand", hand, Vector2.Zero, new Vector2(120, 120));
+
+        var bubble = UiBuild.Image(t, "GuideText", UIController.GetUISprite("bubble"), new Vector2(0, 420), new Vector2(600, 130), new Color(1f, 1f, 1f, 0.95f));
+        var label = UiBuild.Label(bubble.Transform, "Text", string.Empty, 38f, Color.FromBytes(0x3A, 0x46, 0x5C), Vector2.Zero, new Vector2(560, 110));
+        foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+
+        var guide = root.SceneObject.AddComponent<GuideController>();
+        guide.drawHand = drawHandImage.RectTransform;
+        guide.startPointHand = startHandImage.RectTransform;
+        guide.guideTextTrans = bubble.RectTransform;
+        guide.guideText = label;
+        root.SceneObject.SetActive(true);
+        return guide;
+    }
+
+    public void OnNoResponse()
+    {
+        if (startPointGuideShowed || !(MovableController.HasCarState(MovableState.Finished) || MovableController.HasCarState(MovableState.Crashed)))
+        {
+            if (drawGuideShowed) return;
+            drawGuideShowed = true;
+            SetText(LocText.Tip, LocTerm.Tip);
+            ShowDrawHand();
+        }
+        else
+        {
+            startPointGuideShowed = true;
+            SetText(LocText.ClickCircleRedrawline, LocTerm.ClickCircleRedrawline);
+            ShowStartPointHand();
+        }
+
+        if (guideTextTrans is null) return;
+        guideTextTrans.SceneObject.SetActive(true);
+        textAnim.Restart();
+    }
+
+    public void OnTouchCar() => HideGuide();
+
+    public void OnTouchStartPoint() => HideGuide();
+
+    public void HideGuide()
+    {
+        if (drawHandAnim.IsActive) drawHandAnim.AsTween.Pause();
+        if (startPointHandAnim.IsActive) startPointHandAnim.AsTween.Pause();
+        if (textAnim.IsActive) textAnim.Pause();
+        drawHand?.SceneObject.SetActive(false);
+        startPointHand?.SceneObject.SetActive(false);
+        guideTextTrans?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The hand tracing the first car's way to its space; only the first level has it.</summary>
+    public void ShowDrawHand()
+    {
+        Log.Info("ShowDrawHand");
+        if (drawHand is null) return;
+        var cars = LevelObjectsSpawner.MovableControllers;
+        var spaces = LevelObjectsSpawner.ParkingSpaceControllers;
+        if (GameController.CurLevelIndex != 0 || cars.Count == 0 || spaces.Count == 0
+            || !TryWorldToLocal(cars[0].Transform.Position, out var carPoint)
+            || !TryWorldToLocal(spaces[0].Transform.Position, out var spacePoint))
+        {
+            drawHand.SceneObject.SetActive(false);
+            return;
+        }
+
+        drawHand.AnchoredPosition = carPoint + DrawHandOffset;
+        if (!drawHandAnim.IsActive) drawHandAnim = BuildDrawHandAnim(drawHand, spacePoint.Y);
+        drawHand.SceneObject.SetActive(true);
+        drawHandAnim.AsTween.Restart();
+    }
+
+    /// <summary>The hand pointing at the marker of a car that stopped short or crashed; once per installation.</summary>
+    public void ShowStartPointHand()
+    {
+        Log.Info("ShowStartPointHand");
+        if (startPointHand is null) return;
+        var record = RecordManager.RecordData;
+        if (record.IsStartPointGuideShowed) return;
+        record.IsStartPointGuideShowed = true;
+        if (StartPointController.GetBigStartPoint() is not { } marker || !TryWorldToLocal(marker.Transform.Position, out var point))
+        {
+            startPointHand.SceneObject.SetActive(false);
+            return;
+        }
+
+        startPointHand.AnchoredPosition = point + StartPointHandOffset;
+        if (!startPointHandAnim.IsActive) startPointHandAnim = BuildStartPointHandAnim(startPointHand);
+        startPointHand.SceneObject.SetActive(true);
+        startPointHandAnim.AsTween.Restart();
+    }
+
+    protected override void OnCreate()
+    {
+        rect = RectTransform.Of(SceneObject);
+        if (guideTextTrans is not null)
+        {
+            textAnim = guideTextTrans.Transform.ScaleTo(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener(GameEvent.ON_NO_RESPONSE, onNoResponse);
+        Messenger.AddListener(GameEvent.ON_TOUCH_START_POINT, onTouchStartPoint);
+        Messenger.AddListener(GameEvent.ON_TOUCH_CAR, onTouchCar);
+        drawHand?.SceneObject.SetActive(false);
+        startPointHand?.SceneObject.SetActive(false);
+        guideTextTrans?.SceneObject.SetActive(false);
+        drawGuideShowed = false;
+        startPointGuideShowed = false;
+    }
+
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener(GameEvent.ON_NO_RESPONSE, onNoResponse);
+        Messenger.RemoveListener(GameEvent.ON_TOUCH_START_POINT, onTouchStartPoint);
+        Messenger.RemoveListener(GameEvent.ON_TOUCH_CAR, onTouchCar);
+    }
+
+    protected override void OnDestroy()
+    {
+        drawHandAnim.AsTween.Kill();
+        startPointHandAnim.AsTween.Kill();
+        textAnim.Kill();
+    }
+
+    private void SetText(string? text, string term)
+    {
+        if (guideText is not null) guideText.Value = text ?? term;
+    }
+
+    // World → screen through the game camera, then into this overlay's local space.
+    private bool TryWorldToLocal(Vector3 world, out Vector2 local)
+    {
+        local = default;
+        if (CameraController.MainCamera is not { } camera || rect is null) return false;
+        var screen = camera.WorldToScreenPoint(world);
+        return rect.ScreenToLocal(new Vector2(screen.X, screen.Y), out local);
+    }
+
+    private static Sequence BuildDrawHandAnim(RectTransform hand, float py)
+    {
+        var t = hand.Transform;
+        var image = hand.SceneObject.GetComponent<Image>();
+        var sequence = Tween.Sequence()
+            .Append(t.ScaleTo(1.5f, 0.3f))
+            .Append(t.ScaleTo(1f, 0.3f))
+            .Append(t.ScaleTo(1.5f, 0.3f))
+            .Append(t.ScaleTo(1f, 0.3f))
+            .Insert(1.6f, Tween.To(() => hand.AnchoredPosition.Y, y => hand.AnchoredPosition = new Vector2(hand.AnchoredPosition.X, y), py - 40f, 0.8f))
+            .Append(t.ScaleTo(1.5f, 0.3f))
+            .Append(t.ScaleTo(1f, 0.3f));
+        if (image is not null) sequence = sequence.Append(Tween.To(() => image.Alpha, a => image.Alpha = a, 0f, 0.2f));
+        sequence = sequence.AppendInterval(1.5f).SetLoops(-1, LoopType.Restart).SetAutoKill(false);
+        sequence.AsTween.Pause();
+        return sequence;
+    }
+
+    private static Sequence BuildStartPointHandAnim(RectTransform hand)
+    {
+        Tween Bob(float dy) =>
+            Tween.To(() => hand.AnchoredPosition.Y, y => hand.AnchoredPosition = new Vector2(hand.AnchoredPosition.X, y), dy, 0.3f).SetRelative();
+
+        var sequence = Tween.Sequence()
+            .Append(Bob(-20f))
+            .Append(Bob(20f))
+            .Append(Bob(-20f))
+            .Append(Bob(20f))
+            .AppendInterval(1.5f)
+            .SetLoops(-1, LoopType.Restart)
+            .SetAutoKill(false);
+        sequence.AsTween.Pause();
+        return sequence;
+    }
+}
