@@ -33,8 +33,7 @@ internal sealed class StartPagesRig : IDisposable
         Loc.Load(Engine.ContentPath);
         Loc.SelectStartupLanguage(Engine.Preferences);
 
-        var bank = new SoundBank([new AudioClip("Click", 8000, new float[8])], []);
-        Host.Engine.GetOrAddSystem(() => new AudioPlayer(bank));
+        // The game's own sound set: the controller keeps its clips beyond this engine.
         AudioPlayer.Of(Host.Engine).Output = Output;
         _ = AudioController.Instance;
 
@@ -64,7 +63,7 @@ internal sealed class StartPagesRig : IDisposable
 
     public RecordData Record => RecordManager.RecordData;
 
-    public int Clicks => Output.Sounds.Count(s => s.Clip.Name == "Click");
+    public int Clicks => Output.Sounds.Count(s => ReferenceEquals(s.Clip, AudioController.Sounds.Click));
 
     public T Page<T>(UIPageId id) where T : UIBasePage => (T)UIController.pages[id];
 
