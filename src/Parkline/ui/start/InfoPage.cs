@@ -1,0 +1,176 @@
+using System.Numerics;
+using Orlimax.Tools;
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+using Color = Parkline.Platform.Mathematics.Color;
+
+/// <summary>
+/// The settings pop-up: sound and vibration switches, the publisher's user centre and policy pages, and
+/// a native advert in the lower part of the screen. The board's clock stands still while it is up.
+/// </summary>
+public sealed class InfoPage : UIBasePage
+{
+    public Button? closeBtn;
+    public Button? soundBtn;
+    public Button? vibrationBtn;
+    public Button? userCenter;
+    public Button? userProtocol;
+    public Button? privacyPolicy;
+    public SceneObject? soundOnImage;
+    public SceneObject? soundOffImage;
+    public SceneObject? vibrationOnImage;
+    public SceneObject? vibrationOffImage;
+
+    /// <summary>Where the native advert goes, in screen pixels from the top-left corner.</summary>
+    public static (int X, int Y, int Width, int Height) NativeAdRect(int screenWidth, int screenHeight) =>
+        ((int)(0.1f * screenWidth), (int)(0.6f * screenHeight), (int)(screenWidth - (0.2f * screenWidth)), (int)(0.3f * screenHeight));
+
+    protected override void OnCreate()
+    {
+        closeBtn?.OnClick.AddListener(OnCloseClick);
+        soundBtn?.OnClick.AddListener(OnSoundClick);
+        vibrationBtn?.OnClick.AddListener(OnVibrationClick);
+        userProtocol?.OnClick.AddListener(OnUserProtocolClick);
+        privacyPolicy?.OnClick.AddListener(OnPrivacyPolicyClick);
+        userCenter?.OnClick.AddListener(OnUserCenterClick);
+
+        // The agreement is reached from the policy page on this platform; only its row is hidden.
+        userProtocol?.Transform.Parent?.SceneObject.SetActive(false);
+        userCenter?.SceneObject.SetActive(true);
+    }
+
+    public override void OnOpen()
+    {
+        RefreshSound();
+        RefreshVibration();
+        var screen = Engine.Screen;
+        var (x, y, w, h) = NativeAdRect(screen.Width, screen.Height);
+        AdsManager.ShowNativeAd(AdsController.AdsDefine.NativeInfo, x, y, w, h);
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.gamePage_Analytics_id, AnalyticsDefine.gamePage_Analytics_key, AnalyticsDefine.gamePage_Analytics_value(UIPageId.Info, false));
+        TimeController.PauseGame();
+    }
+
+    public override void OnClose()
+    {
+        AdsManager.HideNativeAd();
+        TimeController.StartGame();
+    }
+
+    private static void OnCloseClick()
+    {
+        AudioController.PlaySound(AudioController.Sounds.Click);
+        UIController.Close(UIPageId.Info);
+    }
+
+    private void OnSoundClick()
+    {
+        AudioController.ToggleSound(!AudioController.SoundEnabled);
+        RefreshSound();
+
+        // Played after the switch, so the click is heard only when sound has just been turned on.
+        AudioController.PlaySound(AudioController.Sounds.Click);
+    }
+
+    private void OnVibrationClick()
+    {
+        AudioController.ToggleVibrate(!AudioController.VibrateEnabled);
+        RefreshVibration();
+        AudioController.PlaySound(AudioController.Sounds.Click);
+    }
+
+    private static void OnUserProtocolClick()
+    {
+        AudioController.PlaySound(AudioController.Sounds.Click);
+        AppManager.ShowUserProtocolDetail();
+    }
+
+    private static void OnPrivacyPolicyClick()
+    {
+        AudioController.PlaySound(AudioController.Sounds.Click);
+        AppManager.ShowPrivacyPolicyDetail();
+    }
+
+    private static void OnUserCenterClick()
+    {
+        AudioController.PlaySound(AudioController.Sounds.Click);
+        AppManager.ShowUserCenter();
+    }
+
+    private void RefreshSound() => ShowState(soundBtn, soundOnImage, soundOffImage, AudioController.SoundEnabled);
+
+    private void RefreshVibration()
+    {
+        var on = AudioController.VibrateEnabled;
+        ShowState(vibrationBtn, vibrationOnImage, vibrationOffImage, on);
+        Log.Info(on ? "震动开启" : "震动关闭");
+    }
+
+    private static void ShowState(Button? button, SceneObject? onImage, SceneObject? offImage, bool on)
+    {
+        onImage?.SetActive(on);
+        offImage?.SetActive(!on);
+        var shown = on ? onImage : offImage;
+        if (button is not null && shown?.GetComponent<Graphic>() is { } graphic) button.TargetGraphic = graphic;
+    }
+
+    public static Prefab Template() => PageKit.Template<InfoPage>("InfoPage", Build);
+
+    // The panel stays above 60 % of the screen height, where the native advert begins.
+    private static void Build(InfoPage page, Transform root)
+    {
+        PageKit.Backdrop(root);
+        var panel = PageKit.Panel(root, new Vector2(620, 660), new Vector2(0, 240));
+        var p = panel.Transform;
+
+        var ribbon = UiBuild.Image(p, "Ribbon", PageKit.S("btn_blue"), new Vector2(0, 300), new Vector2(400, 110));
+        ribbon.RaycastTarget = false;
+        var gear = UiBuild.Image(ribbon.Transform, "Gear", PageKit.S("gear"), new Vector2(-140, 4), new Vector2(64, 64));
+        gear.RaycastTarget = false;
+        PageKit.Title(ribbon.Transform, "设置", new Vector2(10, 6), 48f).RectTransform.SizeDelta = new Vector2(300, 70);
+        page.closeBtn = PageKit.CloseButton(p);
+
+        (page.soundBtn, page.soundOnImage, page.soundOffImage) = SwitchRow(p, "Sound", StartArt.Speaker(), "音效", 165);
+        (page.vibrationBtn, page.vibrationOnImage, page.vibrationOffImage) = SwitchRow(p, "Vibration", StartArt.Vibration(), "震动", 40);
+
+        var line = UiBuild.Image(p, "Divider", PageKit.S("white"), new Vector2(0, -40), new Vector2(520, 4), Color.FromBytes(0xE3, 0xC9, 0xA0));
+        line.RaycastTarget = false;
+
+        page.userCenter = PageKit.Button(p, "UserCenter", "btn_yellow", "用户中心", new Vector2(-135, -125), new Vector2(250, 96), 34f);
+        page.privacyPolicy = PageKit.Button(p, "PrivacyPolicy", "btn_yellow", LocText.YinSiZhengCe ?? string.Empty, new Vector2(135, -125), new Vector2(250, 96), 34f);
+
+        // Its own row, so hiding the row hides nothing else.
+        var protocolRow = UiBuild.Node(p, "UserProtocolRow", new Vector2(0, -225), new Vector2(520, 90));
+        page.userProtocol = PageKit.Button(protocolRow.Transform, "UserProtocol", "btn_yellow", LocText.YonHuxieYI ?? string.Empty, Vector2.Zero, new Vector2(250, 90), 34f);
+
+        var version = PageKit.Body(p, "Version", (LocText.Version ?? string.Empty) + " " + Parkline.Platform.Core.Engine.Current?.Info.Version, new Vector2(0, -230), new Vector2(520, 44), 26f);
+        version.Color = Color.FromBytes(0x9A, 0x8A, 0x70);
+    }
+
+    // A row: icon, name, and a switch button whose "on" and "off" faces are two child images.
+    private static (Button Button, SceneObject On, SceneObject Off) SwitchRow(Transform panel, string name, Sprite icon, string label, float y)
+    {
+        var row = UiBuild.Image(panel, name + "Row", PageKit.S("panel"), new Vector2(0, y), new Vector2(540, 108), Color.FromBytes(0xFF, 0xE6, 0xBE));
+        row.PixelsPerUnitMultiplier = 1.6f;
+        row.RaycastTarget = false;
+        UiBuild.Image(row.Transform, "Icon", icon, new Vector2(-210, 0), new Vector2(76, 76)).RaycastTarget = false;
+        var text = PageKit.Body(row.Transform, "Label", label, new Vector2(-60, 0), new Vector2(200, 60), 38f);
+        text.Alignment = TextAnchor.MiddleLeft;
+
+        var button = UiBuild.Node(row.Transform, name + "Btn", new Vector2(165, 0), new Vector2(170, 84)).SceneObject.AddComponent<Button>();
+        var on = Face(button.Transform, "On", "btn_green", "开启");
+        var off = Face(button.Transform, "Off", "btn_grey", "关闭");
+        return (button, on, off);
+    }
+
+    // A switch face: the pill and its caption; the parent button takes the press.
+    private static SceneObject Face(Transform parent, string name, string sprite, string caption)
+    {
+        var face = UiBuild.Image(parent, name, PageKit.S(sprite), Vector2.Zero, new Vector2(170, 84));
+        var label = UiBuild.Label(face.Transform, "Text", caption, 32f, Color.White, new Vector2(0, 4), new Vector2(170, 84));
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = new Color(0f, 0f, 0f, 0.35f);
+        label.EffectDistance = new Vector2(1.5f, -1.5f);
+        return face.SceneObject;
+    }
+}
