@@ -72,13 +72,13 @@ public partial class GameController : Singleton<GameController>
 
     public static void NextLevel()
     {
-        if (end < 1) end = AppManager.GetInt(AdsController.AdsScene.VideoEndLevelThresholdKey);
-        if (end_fre < 1) end_fre = AppManager.GetInt(AdsController.AdsScene.VideoEndFrequencyKey);
+        if (end < 1) end = AppManager.GetInt(AdsController.AdsDefine.VideoEndLevelThresholdKey);
+        if (end_fre < 1) end_fre = AppManager.GetInt(AdsController.AdsDefine.VideoEndFrequencyKey);
         if (end < 1) end = 5;
         if (end_fre < 1) end_fre = 1;
         if (ShowsEndVideo(CurLevelIndex + 1, end, end_fre, IsRewardVideoPlayed))
         {
-            AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoEnd);
+            AdsManager.ShowFullScreenVideo(AdsController.AdsDefine.VideoEnd);
         }
 
         CalcuNextLevel();

@@ -172,7 +172,7 @@ public sealed class UITouchHandler : Singleton<UITouchHandler>
         if (noResponseTime >= NoResponseVideoSeconds)
         {
             noResponseTime = 0f;
-            AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoNoAction);
+            AdsManager.ShowFullScreenVideo(AdsController.AdsDefine.VideoNoAction);
         }
     }
 

@@ -312,7 +312,7 @@ public sealed class GaragePage : UIBasePage
     private void OnCloseClick()
     {
         AudioController.PlaySound(AudioController.Sounds.Click);
-        AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoCloseGarage);
+        AdsManager.ShowFullScreenVideo(AdsController.AdsDefine.VideoCloseGarage);
         UIController.Close(UIPageId.Garage);
     }
 
@@ -332,7 +332,7 @@ public sealed class GaragePage : UIBasePage
     private void OnAdCoinClick()
     {
         AudioController.PlaySound(AudioController.Sounds.Click);
-        AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardGarageAdCoin, OnAdWatched);
+        AdsManager.ShowRewardVideo(AdsController.AdsDefine.RewardGarageAdCoin, OnAdWatched);
         AnalyticsCenter.OnRewardVideoShowed(AnalyticsCenter.AdScene.GetCoin);
         SendRewardAd(false);
     }

@@ -129,7 +129,7 @@ public sealed class LotteryPage : UIBasePage
 
         SendRewardAd(false, AdsController.AdsScene.RewardLotteryBox);
         if (!AdsManager.CanDisplayRewardVideo()) return;
-        AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardLotteryBox, () =>
+        AdsManager.ShowRewardVideo(AdsController.AdsDefine.RewardLotteryBox, () =>
         {
             OnAdWatched();
             OnOpenClick(i);
@@ -183,7 +183,7 @@ public sealed class LotteryPage : UIBasePage
     private void OnAdClick()
     {
         AudioController.PlaySound(AudioController.Sounds.Click);
-        AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardLottery, OnAdWatched);
+        AdsManager.ShowRewardVideo(AdsController.AdsDefine.RewardLottery, OnAdWatched);
         AnalyticsCenter.OnRewardVideoShowed(AnalyticsCenter.AdScene.Lottery);
         SendRewardAd(false, AdsController.AdsScene.RewardLottery);
     }

@@ -155,7 +155,7 @@ public sealed partial class MainPage : UIBasePage
         UpdateLevel(record.CurLevelIndex);
         UpdateCoin(record.CoinCount);
         UpdateKeys(record.KeyCount);
-        AdsManager.ShowBanner(AdsController.AdsScene.BannerMain, BannerPos.Bottom);
+        AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
     }
 
     public override void OnClose() => StopAllRoutines();
@@ -206,7 +206,7 @@ public sealed partial class MainPage : UIBasePage
         AudioController.PlaySound(AudioController.Sounds.Click);
         UIController.Close(UIPageId.Main);
         UIController.Open(UIPageId.Garage);
-        AdsManager.ShowFullScreenVideo(AdsController.AdsScene.VideoGarage);
+        AdsManager.ShowFullScreenVideo(AdsController.AdsDefine.VideoGarage);
     }
 
     private void OnVideo()
@@ -215,7 +215,7 @@ public sealed partial class MainPage : UIBasePage
         var jump = GameController.IsTipLineShowed;
         if (jump)
         {
-            AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardJumpLevel, () =>
+            AdsManager.ShowRewardVideo(AdsController.AdsDefine.RewardJumpLevel, () =>
             {
                 GameController.Instance?.JumpLevel();
                 GameController.IsRewardVideoPlayed = true;
@@ -223,7 +223,7 @@ public sealed partial class MainPage : UIBasePage
         }
         else
         {
-            AdsManager.ShowRewardVideo(AdsController.AdsScene.RewardTip, () =>
+            AdsManager.ShowRewardVideo(AdsController.AdsDefine.RewardTip, () =>
             {
                 GameController.IsTipLineShowed = true;
                 MovableController.ShowAllDefaultLines();
