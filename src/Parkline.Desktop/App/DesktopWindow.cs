@@ -32,6 +32,7 @@ public sealed class DesktopWindow : IDisposable
     private OffscreenRenderer? offscreen;
     private DrawContext? context;
     private EdgeSmoothing? smoothing;
+    private OpaqueBlit? blit;
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
@@ -72,6 +73,7 @@ public sealed class DesktopWindow : IDisposable
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer();
         smoothing = new EdgeSmoothing();
+        blit = new OpaqueBlit();
         context = new DrawContext(engine, gpu);
         var device = $"raylib, {Rlgl.GetVersion()}";
         engine.Info.GraphicsDevice = device;
@@ -109,8 +111,7 @@ public sealed class DesktopWindow : IDisposable
             DrawGameView();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
-            var source = new Rectangle(0, 0, gameView.Texture.Width, -gameView.Texture.Height);
-            Raylib.DrawTexturePro(gameView.Texture, source, viewRect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            blit!.Draw(gameView.Texture, viewRect);
             FramesDrawn++;
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
@@ -132,6 +133,7 @@ public sealed class DesktopWindow : IDisposable
         offscreen?.Dispose();
         sceneRenderer?.Dispose();
         smoothing?.Dispose();
+        blit?.Dispose();
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gpu?.Dispose();
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
