@@ -40,6 +40,27 @@ public sealed class WindowTests : IDisposable
         Assert.True(corner.G > corner.R && corner.G > corner.B, $"no grass around the board: {corner}");
     }
 
+    [WindowFact]
+    public void The_game_opens_on_the_splash_and_then_shows_the_first_level_under_its_main_page()
+    {
+        var data = Path.Combine(folder, "data");
+        var splash = Path.Combine(folder, "splash.png");
+        var level = Path.Combine(folder, "level.png");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "60", "--screenshot", splash, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "300", "--screenshot", level, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("OnOpen SplashPage", output, StringComparison.Ordinal);
+
+        // The splash is sky above and road below; the level is asphalt in the middle with the HUD on top.
+        var sky = Texture2D.Decode(File.ReadAllBytes(splash)).GetPixel(270, 120);
+        Assert.True(sky.B > sky.R + 0.2f, $"no sky on the splash: {sky}");
+        var board = Texture2D.Decode(File.ReadAllBytes(level));
+        var middle = board.GetPixel(200, 380);
+        Assert.True(Math.Abs(middle.R - middle.G) < 0.08f && middle.B >= middle.R && middle.R < 0.5f, $"no asphalt in the middle of the level: {middle}");
+        Assert.True(board.Width == 540 && board.Height == 960);
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_made_is_one_clear_line_and_a_failure()
     {
