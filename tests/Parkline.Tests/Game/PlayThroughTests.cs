@@ -89,6 +89,43 @@ public sealed class PlayThroughTests
         }
     }
 
+    [Fact]
+    public void The_video_button_shows_the_tip_line_and_then_skips_the_level_through_the_offline_ad_panel()
+    {
+        using var game = new GameHost(Seed);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 600), Pages());
+        var car = Assert.Single(GameHost.Cars);
+
+        Assert.True(game.ClickWhenShown("Tip", 1200), "the video button never became ready");
+        var panels = GameHost.AdPanels!;
+        Assert.True(panels.RewardedVideoShown);
+        Assert.False(GameController.IsTipLineShowed);
+        game.DismissAds();
+        Assert.False(panels.RewardedVideoShown);
+        Assert.True(GameController.IsTipLineShowed);
+        Assert.NotEmpty(car.defaultLines);
+
+        // The same button now skips the level; the closed panel pays out nothing.
+        Assert.True(game.ClickWhenShown("Tip", 1200), "the video button never became ready again");
+        Assert.True(panels.RewardedVideoShown);
+        Assert.True(game.Click("Close") || game.RunUntil(() => game.Click("Close"), 60));
+        Assert.False(panels.RewardedVideoShown);
+        game.Frames(30);
+        Assert.False(GameController.IsCompleted);
+        Assert.True(UIController.IsOpened(UIPageId.Main));
+
+        Assert.True(game.ClickWhenShown("Tip", 1200), "the video button never became ready a third time");
+        game.DismissAds();
+        Assert.True(GameController.IsCompleted);
+        Assert.True(game.RunUntil(() =>
+        {
+            game.DismissAds();
+            return GameController.CurLevelIndex == 1 && UIController.IsOpened(UIPageId.Main);
+        }, 3600), Pages());
+        Assert.Equal(1, GameHost.Record.LevelRecords[0].CompleteTimes);
+        Assert.Empty(game.Problems);
+    }
+
     private static bool TapCar(GameHost game, MovableController car)
     {
         game.Tap(GameHost.CarPoint(car));
