@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
         ResetRunState();
         onLog = OnLog;
         Log.MessageLogged += onLog;
-        Host = new HeadlessHost(dataPath);
+        Host = new HeadlessHost(dataPath, processLauncher: Launched);
         GlobalRandom.Seed(seed);
         if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language }, out var error))
         {
@@ -42,6 +42,9 @@ public sealed class GameHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Programs the game asked to start (links it opened); none is really started.</summary>
+    public RecordingLauncher Launched { get; } = new();
 
     public Engine Engine => Host.Engine;
 
@@ -243,4 +246,12 @@ public sealed class GameHost : IDisposable
     {
         if (entry.Level >= LogLevel.Error) problems.Add(entry);
     }
+}
+
+/// <summary>Keeps the programs it is asked to start instead of starting them.</summary>
+public sealed class RecordingLauncher : IProcessLauncher
+{
+    public List<(string Program, IReadOnlyList<string> Arguments)> Started { get; } = new();
+
+    public void Launch(string program, IReadOnlyList<string> arguments) => Started.Add((program, arguments.ToArray()));
 }
