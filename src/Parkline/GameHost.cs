@@ -178,6 +178,12 @@ public sealed class GameHost : IDisposable
         if (disposed) return;
         disposed = true;
         Log.MessageLogged -= onLog;
+
+        // The end of a process would drop the game's listeners on the static event bus; here every object
+        // is taken down so its disabled hook removes them, or they would hear the next test's events.
+        Host.Engine.NotifyQuit();
+        var scene = Host.Engine.Scene;
+        foreach (var root in scene.Roots.ToArray()) scene.DestroyImmediate(root);
         Host.Dispose();
         ResetRunState();
     }
