@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkline.Platform.App;
 using Parkline.Platform.Core;
 using Parkline.Platform.Input;
 using Parkline.Platform.Rendering;
@@ -17,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool ownsDataFolder;
     private double realtime;
 
-    public HeadlessHost(string? dataPath = null, int screenWidth = 540, int screenHeight = 960, IRenderer? renderer = null)
+    public HeadlessHost(string? dataPath = null, int screenWidth = 540, int screenHeight = 960, IRenderer? renderer = null, IProcessLauncher? processLauncher = null)
     {
         ownsDataFolder = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "parkline-test-" + Guid.NewGuid().ToString("N"));
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Renderer = renderer,
+            ProcessLauncher = processLauncher,
         });
         Engine.MakeCurrent();
     }

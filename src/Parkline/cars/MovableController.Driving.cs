@@ -31,7 +31,8 @@ public partial class MovableController : ICollisionListener
     {
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
-            if (car.CurrentState == MovableState.Ready) car.CurrentState = MovableState.Moving;
+            // A car only tapped holds its first node and no path: it waits instead of "driving" on the spot forever.
+            if (car.CurrentState == MovableState.Ready && car.BrushNodes.Count > 1) car.CurrentState = MovableState.Moving;
         }
     }
 

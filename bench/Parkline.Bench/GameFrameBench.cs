@@ -1,0 +1,97 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+
+namespace Parkline.Bench;
+
+/// <summary>
+/// One headless frame of the whole game as it ships (every manager, page and service): idle on the main
+/// page, with a finger held down drawing from a car, and a busy board of the third level with cones
+/// lining its edges (about 40 elements) while its three cars drive their reference lines. Targets: a busy
+/// frame under 1 ms; no allocation per frame idle or drawing.
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBench
+{
+    // The cars are sent back and off again before they arrive, so the board never gets won.
+    private const int RedriveFrames = 30;
+
+    // The game keeps its level in static state, so each benchmark boots its own game (BenchmarkDotNet
+    // runs each in a process of its own).
+    private GameHost game = null!;
+    private int busyFrames;
+
+    [GlobalSetup(Target = nameof(IdleMainPage))]
+    public void SetupIdle()
+    {
+        game = Boot(1);
+        game.Frames(600);
+    }
+
+    [GlobalSetup(Target = nameof(Drawing))]
+    public void SetupDrawing()
+    {
+        var drawing = game = Boot(2);
+        var car = GameHost.Cars[0];
+        var path = new List<Vector3> { car.startPose.position };
+        path.AddRange(car.DefaultNodes.Take(Math.Max(1, car.DefaultNodes.Count / 2)));
+        var last = GameHost.ScreenOf(path[^1]);
+        drawing.Press(GameHost.ScreenOf(path[0]));
+        foreach (var p in path.Skip(1)) drawing.Drag(drawing.Host.Input.GetTouch(0)!.Value.Position, GameHost.ScreenOf(p), 8);
+        drawing.Host.Input.ReportFingerDown(0, last);
+        drawing.Frames(600);
+        if (car.CurrentState != MovableState.Draw) throw new InvalidOperationException("the car is not being drawn: " + car.CurrentState);
+    }
+
+    [GlobalSetup(Target = nameof(BusyBoard))]
+    public void SetupBusy()
+    {
+        var busy = game = Boot(3);
+        var db = GameController.LevelDatabase;
+        var third = db.levels[2];
+        var cone = db.obstacles.First(o => o.name == "Cone");
+        var extra = new List<ObstacleData>(third.obstacles);
+        for (var z = 1; z <= 15; z += 1) extra.Add(new ObstacleData(cone, new Vector2(0.4f, z), 0));
+        for (var z = 1; z <= 15; z += 1) extra.Add(new ObstacleData(cone, new Vector2(9.6f, z), 0));
+        db.levels = [.. db.levels, new global::Level { map = third.map, backGround = third.backGround, obstacles = [.. extra], movableObjects = third.movableObjects, source = "bench" }];
+        GameController.StartLevel(db.levels.Length - 1);
+        busy.RunUntil(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main), 120);
+        foreach (var c in GameHost.Cars)
+        {
+            foreach (var n in c.DefaultNodes) c.BrushNodes.Add(n);
+            c.reachPark = false;
+        }
+
+        for (var i = 0; i < 600; i++) Busy();
+        Console.WriteLine($"// busy board: {LevelObjectsSpawner.ObstacleControllers.Count} obstacles, {GameHost.Cars.Count} cars");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => game.Dispose();
+
+    [Benchmark]
+    public void IdleMainPage() => game.Frames();
+
+    [Benchmark]
+    public void Drawing() => game.Frames();
+
+    [Benchmark]
+    public void BusyBoard() => Busy();
+
+    private void Busy()
+    {
+        if (busyFrames++ % RedriveFrames == 0)
+        {
+            MovableController.ResetAllCars();
+            MovableController.MoveReadyCars();
+        }
+
+        game.Frames();
+    }
+
+    private static GameHost Boot(int seed)
+    {
+        var game = new GameHost(seed);
+        if (!game.RunUntil(() => UIController.IsOpened(UIPageId.Main) && GameHost.LevelInPlay, 900)) throw new InvalidOperationException("the game did not reach its first level");
+        return game;
+    }
+}
