@@ -54,29 +54,29 @@ public sealed class ExtraCoinPage : UIBasePage
     public static Prefab Template() => PageKit.Template<ExtraCoinPage>("ExtraCoinPage", static (page, root) =>
     {
         PageKit.Backdrop(root);
-        var panel = PageKit.Panel(root, new Vector2(640, 860), new Vector2(0, -10));
+        var panel = PageKit.Panel(root, new Vector2(640, 780), new Vector2(0, -10));
         var p = panel.Transform;
-        PageKit.Title(root, LocText.GetCoin ?? "获得金币", new Vector2(0, 470), 60);
+        PageKit.Title(root, LocText.GetCoin ?? "获得金币", new Vector2(0, 430), 60);
 
         var (total, totalIcon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(1f, 1f), new Vector2(-24, -30));
         page.totalCoinCountText = total;
         page.totalCoinIcon = totalIcon.RectTransform;
 
-        BuildDial(page, p, new Vector2(0, 120));
+        BuildDial(page, p, new Vector2(0, 20));
 
-        var times = UiBuild.Label(p, "CurTimes", "X2", 64, RewardLook.Gold, new Vector2(-90, -110), new Vector2(180, 90));
+        var times = UiBuild.Label(p, "CurTimes", "X2", 64, RewardLook.Gold, new Vector2(-90, -70), new Vector2(180, 90));
         times.Effect = TextEffect.Outline;
         times.EffectColor = RewardLook.Brown;
         times.EffectDistance = new Vector2(3, -3);
         page.curPlusCoinTimesText = times;
-        var plusIcon = UiBuild.Image(p, "PlusCoinIcon", PageKit.S("coin"), new Vector2(30, -110), new Vector2(76, 76));
+        var plusIcon = UiBuild.Image(p, "PlusCoinIcon", PageKit.S("coin"), new Vector2(30, -70), new Vector2(76, 76));
         page.plusCoinIcon = plusIcon.RectTransform;
-        page.curPlusCoinCountText = UiBuild.Label(p, "PlusCount", "0", 60, RewardLook.Brown, new Vector2(140, -110), new Vector2(160, 90), TextAnchor.MiddleLeft);
+        page.curPlusCoinCountText = UiBuild.Label(p, "PlusCount", "0", 60, RewardLook.Brown, new Vector2(140, -70), new Vector2(160, 90), TextAnchor.MiddleLeft);
 
-        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", LocText.GetRewardPlus ?? "多倍领取", new Vector2(0, -240), new Vector2(400, 120), 42);
+        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", LocText.GetRewardPlus ?? "多倍领取", new Vector2(0, -195), new Vector2(400, 120), 42);
         RewardLook.VideoBadge(page.adBtn);
 
-        var reclaim = PageKit.Button(p, "ReclaimBtn", "btn_yellow", string.Empty, new Vector2(0, -370), new Vector2(300, 92), 32);
+        var reclaim = PageKit.Button(p, "ReclaimBtn", "btn_yellow", string.Empty, new Vector2(0, -320), new Vector2(300, 92), 32);
         page.reclaimBtn = reclaim;
         var getIcon = UiBuild.Image(reclaim.Transform, "GetCoinIcon", PageKit.S("coin"), new Vector2(-70, 4), new Vector2(52, 52));
         page.getCoinIcon = getIcon.RectTransform;

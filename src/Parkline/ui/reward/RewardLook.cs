@@ -18,16 +18,17 @@ public static class RewardLook
     public static RectTransform Sunburst(Transform parent, Vector2 position, float radius, string? tweenId = null, int rays = 12)
     {
         var node = UiBuild.Node(parent, "Sunburst", position, new Vector2(radius * 2f));
-        var glow = UiBuild.Image(node.Transform, "Glow", PageKit.S("circle"), Vector2.Zero, new Vector2(radius * 1.25f), new Color(1f, 0.93f, 0.55f, 0.55f));
-        glow.RaycastTarget = false;
         for (var i = 0; i < rays; i++)
         {
             var ray = UiBuild.Image(node.Transform, "Ray" + i, PageKit.S("white"), Vector2.Zero, new Vector2(radius * 0.32f, radius),
-                new Color(1f, 0.86f, 0.3f, i % 2 == 0 ? 0.45f : 0.28f));
+                i % 2 == 0 ? Color.FromBytes(0xFF, 0xDD, 0x6E) : Color.FromBytes(0xFF, 0xEA, 0xA0));
             ray.RaycastTarget = false;
             ray.RectTransform.Pivot = new Vector2(0.5f, 0f);
             ray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Tau * i / rays);
         }
+
+        var glow = UiBuild.Image(node.Transform, "Glow", PageKit.S("circle"), Vector2.Zero, new Vector2(radius * 1.1f), Color.FromBytes(0xFF, 0xF3, 0xC4));
+        glow.RaycastTarget = false;
 
         var spin = node.SceneObject.AddComponent<TweenAnimation>();
         spin.Id = tweenId;
@@ -82,7 +83,7 @@ public static class RewardLook
         badge.RaycastTarget = false;
         var play = UiBuild.Image(badge.Transform, "Play", PageKit.S("arrow_right"), new Vector2(0, 2), new Vector2(30, 30));
         play.RaycastTarget = false;
-        var loading = UiBuild.Image(button.Transform, "Loading", PageKit.S("circle"), Vector2.Zero, new Vector2(40, 40), new Color(1f, 1f, 1f, 0.7f));
+        var loading = UiBuild.Image(button.Transform, "Loading", PageKit.S("circle"), Vector2.Zero, new Vector2(40, 40), Color.FromBytes(0xE8, 0xF6, 0xE0));
         loading.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(28, 4), new Vector2(40, 40));
         loading.RaycastTarget = false;
         Pulse(loading.SceneObject, null, 0.7f, 0.4f);

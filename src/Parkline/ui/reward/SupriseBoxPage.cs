@@ -175,16 +175,27 @@ public sealed class SupriseBoxPage : UIBasePage
         return prize;
     }
 
-    /// <summary>Whether a weighted draw can ever come out as a prize that fits.</summary>
+    /// <summary>
+    /// Whether a weighted draw can ever come out as a prize that fits. An entry wins the draws just above
+    /// the weights before it, so an entry whose earlier weights already cover every draw never wins.
+    /// </summary>
     private static bool CanGive(ChestDefine table, Func<int, bool> fits)
     {
         if (table.Chests is not { Length: > 0 } chests) return fits(0);
-        var total = 0;
-        foreach (var c in chests) total += Math.Max(0, c.Weight);
+        var total = 0L;
+        foreach (var c in chests) total += c.Weight;
         if (total <= 0) return fits(chests[0].CoinCount);
+        var before = 0L;
+        var first = true;
         foreach (var c in chests)
         {
-            if (c.Weight > 0 && fits(c.CoinCount)) return true;
+            if (c.Weight > 0)
+            {
+                if ((first || before < total - 1) && fits(c.CoinCount)) return true;
+                first = false;
+            }
+
+            before += c.Weight;
         }
 
         return false;
