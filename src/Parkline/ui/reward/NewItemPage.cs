@@ -1,0 +1,110 @@
+using System.Numerics;
+using Parkline.Platform.Mathematics;
+using Parkline.Platform.Rendering;
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+using Color = Parkline.Platform.Mathematics.Color;
+
+/// <summary>
+/// A car just won, from the lottery or the box: it becomes the car in use at once and is saved; the
+/// close button leads back to where the prize came from.
+/// </summary>
+public sealed class NewItemPage : UIBasePage
+{
+    // Pictures drawn for cars without an icon in the atlas, by model name; drawn once per run.
+    private static readonly Dictionary<string, Sprite> RenderedIcons = new();
+    private static Parkline.Platform.Core.Engine? renderedFor;
+
+    // The icon is drawn over this colour, which then becomes see-through.
+    private static readonly Color IconKey = new(1f, 0f, 1f, 1f);
+
+    public Image? carIcon;
+    public Button? closeBtn;
+    public bool fromChest;
+    public Text? carNameText;
+
+    public static Prefab Template() => PageKit.Template<NewItemPage>("NewItemPage", static (page, root) =>
+    {
+        PageKit.Backdrop(root);
+        var panel = PageKit.Panel(root, new Vector2(620, 760), new Vector2(0, -20));
+        var p = panel.Transform;
+        PageKit.Title(root, LocText.NewParking ?? "新车入库", new Vector2(0, 410), 60);
+
+        RewardLook.Sunburst(p, new Vector2(0, 100), 250f);
+        var icon = UiBuild.Image(p, "CarIcon", null, new Vector2(0, 100), new Vector2(400, 400));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        RewardLook.Pulse(icon.SceneObject, null, 1.05f, 0.8f);
+        page.carIcon = icon;
+
+        var badge = UiBuild.Image(p, "NameBadge", PageKit.S("panel_dark"), new Vector2(0, -150), new Vector2(380, 70));
+        badge.RaycastTarget = false;
+        page.carNameText = UiBuild.Label(badge.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(360, 60));
+
+        var tick = UiBuild.Image(p, "InUse", PageKit.S("tick"), new Vector2(-150, -150), new Vector2(56, 56));
+        tick.RaycastTarget = false;
+
+        page.closeBtn = PageKit.Button(p, "CloseBtn", "btn_green", LocText.Good ?? "太棒了！", new Vector2(0, -270), new Vector2(340, 112), 42);
+    });
+
+    /// <summary>Show the car <paramref name="carId"/> (model <paramref name="carName"/>) and put it in use; call right after opening the page.</summary>
+    public void Init(string carName, int carId, bool fromChest)
+    {
+        this.fromChest = fromChest;
+        if (carIcon is not null)
+        {
+            carIcon.Sprite = UIController.GetCarIcon(carName) ?? DrawIcon(carName, carId);
+            carIcon.Color = carIcon.Sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
+        }
+
+        var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
+        if (carNameText is not null) carNameText.Value = Loc.Translate(car?.DisplayName) ?? car?.DisplayName ?? carName;
+
+        var record = RecordManager.RecordData;
+        record.CurUseCarId = carId;
+        Messenger.Broadcast(GameEvent.ON_SELECT_CAR);
+        RecordManager.Instance?.Save();
+    }
+
+    public void OnCloseClick()
+    {
+        RewardLook.Click();
+        UIController.Close(UIPageId.NewItem);
+        if (fromChest) UIController.Open(UIPageId.Settle);
+        else if (!UIController.IsOpened(UIPageId.Lottery)) GameController.NextLevel();
+    }
+
+    protected override void OnCreate() => closeBtn?.OnClick.AddListener(OnCloseClick);
+
+    private Sprite? DrawIcon(string carName, int carId)
+    {
+        if (!ReferenceEquals(renderedFor, Engine))
+        {
+            RenderedIcons.Clear();
+            renderedFor = Engine;
+        }
+
+        if (RenderedIcons.TryGetValue(carName, out var known)) return known;
+        var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
+        if (car?.CarModel is not { } model) return null;
+        var body = car.Model?.mainColor is { Length: > 0 } colours ? colours[0] : ArtPalette.Group(0);
+        var texture = CarIcons.Render(Engine, model, body, 256, IconKey);
+        ClearKey(texture);
+        var sprite = new Sprite(carName, texture, new Rect(0, 0, texture.Width, texture.Height), default, new Vector2(0.5f, 0.5f));
+        RenderedIcons[carName] = sprite;
+        return sprite;
+    }
+
+    private static void ClearKey(Texture2D texture)
+    {
+        var pixels = texture.GetPixels();
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            if (p.R > 0.9f && p.G < 0.1f && p.B > 0.9f) pixels[i] = new Color(0f, 0f, 0f, 0f);
+        }
+
+        texture.SetPixels(pixels);
+        texture.Apply();
+    }
+}
