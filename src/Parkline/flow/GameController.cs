@@ -166,8 +166,7 @@ public partial class GameController : Singleton<GameController>
 
         if (ChestController.Getted && AdsManager.CanDisplayRewardVideo())
         {
-            // The surprise box page opens in chest mode; it takes its mode from the chest having been collected.
-            UIController.Open(UIPageId.SupriseBox);
+            if (UIController.Open(UIPageId.SupriseBox) is SupriseBoxPage box) box.Init(true);
         }
         else if (CurLevelIndex + 1 < 15 || record.IsRateShowed || !AppManager.GetSwitchState("showMarket"))
         {

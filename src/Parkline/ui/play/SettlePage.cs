@@ -201,8 +201,8 @@ public sealed partial class SettlePage : UIBasePage
                 var full = RestartBillboard2();
                 yield return Wait.Seconds(full);
 
-                // The surprise box page starts itself in its surprise-box mode when opened from here.
-                UIController.Open(UIPageId.SupriseBox);
+                // The surprise box opens in its surprise-box mode when the billboard is full.
+                if (UIController.Open(UIPageId.SupriseBox) is SupriseBoxPage box) box.Init(false);
                 record.CarProgress = 0;
                 RecordManager.Instance?.Save();
                 Close();
