@@ -40,7 +40,7 @@ public sealed class FlyCoinPage : UIBasePage
     public static Prefab Template() => PageKit.Template<FlyCoinPage>("FlyCoinPage", static (page, root) =>
     {
         page.bg = PageKit.Backdrop(root, new Color(0.05f, 0.07f, 0.14f, 0.35f));
-        var (count, icon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(1f, 1f), new Vector2(-24, -30));
+        var (count, icon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(0.5f, 0.5f), new Vector2(-232, 584), 216f); // over the main page's coin counter
         page.totalCoinObj = count.Transform.Parent!.SceneObject;
         page.totalCoinCountText = count;
         page.totalCoinIcon = icon.RectTransform;
