@@ -28,11 +28,11 @@ public static class AdsDummyCanvas
         canvas.SortOrder = SortOrder;
         var t = root.Transform;
 
-        var banner = UiBuild.Image(t, "Banner", null, Vector2.Zero, new Vector2(0, 110), Strip);
+        var banner = UiBuild.Image(t, "Banner", null, Vector2.Zero, new Vector2(0, 96), Strip);
         banner.RectTransform.AnchorMin = Vector2.Zero;
         banner.RectTransform.AnchorMax = new Vector2(1, 0);
         banner.RectTransform.Pivot = new Vector2(0.5f, 0);
-        UiBuild.Label(banner.Transform, "Text", "广告 AD", 40, Ink, Vector2.Zero, new Vector2(600, 100)).RectTransform.Stretch();
+        UiBuild.Label(banner.Transform, "Text", "广告 AD", 38, Ink, Vector2.Zero, new Vector2(600, 90)).RectTransform.Stretch();
 
         var interstitial = FullScreen(t, "Interstitial", "视频广告 Video", out var interstitialCard);
         var closeInterstitial = CloseButton(interstitialCard);

@@ -410,11 +410,12 @@ public sealed class GaragePage : UIBasePage
 
         page.btnLevel = PageKit.Button(root, "Level", "btn_blue", LocText.LevelSelect ?? "选择关卡", new Vector2(230, 440), new Vector2(220, 84), 32f);
 
-        var nameBack = UiBuild.Image(root, "CarNameBack", PageKit.S("panel_dark"), new Vector2(0, -20), new Vector2(360, 74));
+        // Everything below the turntable sits above the bottom banner strip.
+        var nameBack = UiBuild.Image(root, "CarNameBack", PageKit.S("panel_dark"), new Vector2(0, 60), new Vector2(360, 74));
         page.carNameText = UiBuild.Label(nameBack.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(340, 64));
         page.carNameText.Effect = TextEffect.Shadow;
 
-        var panel = PageKit.Panel(root, new Vector2(700, 560), new Vector2(0, -355));
+        var panel = PageKit.Panel(root, new Vector2(700, 560), new Vector2(0, -268));
         var grid = UiBuild.Node(panel.Transform, "Grid", new Vector2(0, 70), new Vector2(560, 390));
         page.carItems = new GarageCarItem[CarsPerPage];
         for (var i = 0; i < CarsPerPage; i++)
