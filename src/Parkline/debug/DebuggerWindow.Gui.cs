@@ -124,7 +124,7 @@ public sealed partial class DebuggerWindow
     private bool FpsButton(Vector2 size)
     {
         ImGui.PushStyleColor(ImGuiCol.Text, _fpsColor);
-        var pressed = ImGui.Button(fpsLabel + "###fps", size);
+        var pressed = ImGui.Button(fpsButtonLabel, size);
         ImGui.PopStyleColor();
         NoteItem("FPS");
         return pressed;

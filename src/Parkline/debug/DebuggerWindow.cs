@@ -41,6 +41,9 @@ public sealed partial class DebuggerWindow : Component
     private bool placeWindow = true;
     private int _fps;
     private string fpsLabel = "FPS:0";
+
+    // The button's label with its fixed id, remade only when the figure changes: no string per frame.
+    private string fpsButtonLabel = "FPS:0###fps";
     private Vector4 _fpsColor = White;
     private int _frameNumber;
     private double _lastShowFPSTime;
@@ -208,7 +211,11 @@ public sealed partial class DebuggerWindow : Component
         var elapsed = now - _lastShowFPSTime;
         if (elapsed < 1.0) return;
         var measured = (int)(_frameNumber / elapsed);
-        if (measured != _fps || fpsLabel.Length == 0) fpsLabel = "FPS:" + measured.ToString(CultureInfo.InvariantCulture);
+        if (measured != _fps || fpsLabel.Length == 0)
+        {
+            fpsLabel = "FPS:" + measured.ToString(CultureInfo.InvariantCulture);
+            fpsButtonLabel = fpsLabel + "###fps";
+        }
         _fps = measured;
         _frameNumber = 0;
         _lastShowFPSTime = now;
