@@ -198,7 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
-    private void DrawShadowMap(GpuCache gpu, IReadOnlyList<PMeshRenderer> renderers, int cullingMask, PLight light)
+    private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
     {
         // Fit an orthographic light frustum around everything that casts a shadow.
         var any = false;

@@ -100,7 +100,7 @@ public sealed class Scene
     }
 
     /// <summary>Live components of a platform type, kept current as they enable and disable.</summary>
-    public IReadOnlyList<T> Tracked<T>() where T : Component => TrackedList<T>();
+    public LiveList<T> Tracked<T>() where T : Component => new(TrackedList<T>());
 
     internal void Track<T>(T component) where T : Component => TrackedList<T>().Add(component);
 
