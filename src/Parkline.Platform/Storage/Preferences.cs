@@ -30,13 +30,8 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    // A value set in this run is held as the int it was given, one read from the file as a JSON number.
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var n) && n is JsonValue v
-            ? v.TryGetValue<int>(out var i) ? i
-            : v.TryGetValue<long>(out var l) && l is >= int.MinValue and <= int.MaxValue ? (int)l
-            : defaultValue
-            : defaultValue;
+        values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<int>(out var i) ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var n) && n is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : defaultValue;
