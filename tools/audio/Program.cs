@@ -3,7 +3,7 @@ using Parkline.Platform.Audio;
 using Parkline.Platform.Audio.Synthesis;
 
 // Usage: dotnet run --project tools/audio -- [output folder] [--pictures]   (default folder: ./sounds)
-// --pictures also draws a spectrogram PNG of each clip beside its WAV.
+// --pictures also draws a time-frequency picture (PNG) of each clip beside its WAV.
 var folder = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : Path.Combine(Environment.CurrentDirectory, "sounds");
 
 // The first build pays for JIT; the second shows what a warm start-up costs.
@@ -55,8 +55,8 @@ if (args.Contains("--pictures"))
     foreach (var clip in clips)
     {
         var width = clip.Length > 5 ? 1600 : 400;
-        File.WriteAllBytes(Path.Combine(folder, clip.Name + ".png"), Spectrogram.Png(clip, width));
+        File.WriteAllBytes(Path.Combine(folder, clip.Name + ".png"), FrequencyPicture.Png(clip, width));
     }
 
-    Console.WriteLine("Wrote spectrograms");
+    Console.WriteLine("Wrote frequency pictures");
 }

@@ -106,14 +106,14 @@ public sealed partial class WidgetGallery : Component
     private void BuildButtons(Transform parent)
     {
         var row = Top(parent, "Buttons", 200, new Vector2(640, 200));
-        (string Sprite, string Caption)[] specs =
+        (string Sprite, string Caption)[] buttons =
         [
             ("btn_green", "开始游戏 Play"), ("btn_yellow", "商店 Shop"), ("btn_blue", "设置 Settings"),
             ("btn_red", "退出 Quit"), ("btn_grey", "锁定 Locked"), ("btn_green", "领取 ×3"),
         ];
-        for (var i = 0; i < specs.Length; i++)
+        for (var i = 0; i < buttons.Length; i++)
         {
-            var (sprite, caption) = specs[i];
+            var (sprite, caption) = buttons[i];
             var pos = new Vector2(((i % 3) - 1) * 210f, i < 3 ? 50f : -50f);
             var b = UiBuild.Button(row.Transform, sprite, S(sprite), pos, new Vector2(200, 84), caption, 28);
             var name = caption;

@@ -25,7 +25,7 @@ internal static class SoundMeasure
     }
 
     /// <summary>
-    /// Spectral flatness between 200 Hz and 10 kHz of the loudest 2048 samples: near 0 for tones,
+    /// Flatness of the frequency content between 200 Hz and 10 kHz of the loudest 2048 samples: near 0 for tones,
     /// towards 1 for noise.
     /// </summary>
     public static double Flatness(ReadOnlySpan<float> s, int sampleRate)

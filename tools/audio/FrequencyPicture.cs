@@ -4,7 +4,7 @@ using Parkline.Platform.Rendering;
 using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>Draws a clip as a picture: time to the right, pitch up (log scale), brightness = level in dB.</summary>
-internal static class Spectrogram
+internal static class FrequencyPicture
 {
     private const int Window = 2048;
     private const int Height = 256;
@@ -13,7 +13,7 @@ internal static class Spectrogram
     {
         var samples = clip.Samples.ToArray();
         var texture = new Texture2D(width, Height, TextureFormat.Rgba32, clip.Name);
-        var spectrum = new Complex[Window];
+        var bins = new Complex[Window];
         var hann = Enumerable.Range(0, Window).Select(i => 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (Window - 1)))).ToArray();
         const double low = 40, high = 16000;
         for (var x = 0; x < width; x++)
@@ -22,15 +22,15 @@ internal static class Spectrogram
             for (var i = 0; i < Window; i++)
             {
                 var at = centre - (Window / 2) + i;
-                spectrum[i] = at >= 0 && at < samples.Length ? samples[at] * hann[i] : 0;
+                bins[i] = at >= 0 && at < samples.Length ? samples[at] * hann[i] : 0;
             }
 
-            Fft(spectrum);
+            Fft(bins);
             for (var y = 0; y < Height; y++)
             {
                 var f = low * Math.Pow(high / low, (Height - 1 - y) / (double)(Height - 1));
                 var bin = Math.Clamp((int)Math.Round(f * Window / clip.SampleRate), 1, (Window / 2) - 1);
-                var db = 20 * Math.Log10((spectrum[bin].Magnitude / (Window / 4)) + 1e-9);
+                var db = 20 * Math.Log10((bins[bin].Magnitude / (Window / 4)) + 1e-9);
                 var v = (float)Math.Clamp((db + 80) / 80, 0, 1);
                 texture.SetPixel(x, y, new Color(v, v * v, 0.3f * (1 - v) + (v * v * v), 1));
             }
