@@ -57,8 +57,7 @@ internal sealed class EdgeSmoothing : IDisposable
         var texture = source.Texture;
         Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
-        // Render textures are stored upside down; a negative source height turns them the right way.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        ViewTexture.DrawUpright(texture, new Rectangle(0, 0, width, height));
         Raylib.EndShaderMode();
     }
 

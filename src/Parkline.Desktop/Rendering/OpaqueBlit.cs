@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Parkline.Desktop.Rendering;
@@ -26,7 +25,7 @@ internal sealed class OpaqueBlit : IDisposable
     public void Draw(Texture2D source, Rectangle destination)
     {
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), destination, Vector2.Zero, 0f, Color.White);
+        ViewTexture.DrawUpright(source, destination);
         Raylib.EndShaderMode();
     }
 
