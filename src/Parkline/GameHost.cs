@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
         ResetRunState();
         onLog = OnLog;
         Log.MessageLogged += onLog;
-        Host = new HeadlessHost(dataPath, processLauncher: Launched);
+        Host = new HeadlessHost(dataPath);
         GlobalRandom.Seed(seed);
         if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language }, out var error))
         {
@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
     public HeadlessHost Host { get; }
 
     /// <summary>Programs the game asked to start (links it opened); none is really started.</summary>
-    public RecordingLauncher Launched { get; } = new();
+    public RecordingLauncher Launched => Host.Launched;
 
     public Engine Engine => Host.Engine;
 
@@ -252,12 +252,4 @@ public sealed class GameHost : IDisposable
     {
         if (entry.Level >= LogLevel.Error) problems.Add(entry);
     }
-}
-
-/// <summary>Keeps the programs it is asked to start instead of starting them.</summary>
-public sealed class RecordingLauncher : IProcessLauncher
-{
-    public List<(string Program, IReadOnlyList<string> Arguments)> Started { get; } = new();
-
-    public void Launch(string program, IReadOnlyList<string> arguments) => Started.Add((program, arguments.ToArray()));
 }

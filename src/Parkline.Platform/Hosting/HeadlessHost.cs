@@ -29,12 +29,15 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Renderer = renderer,
-            ProcessLauncher = processLauncher,
+            ProcessLauncher = processLauncher ?? Launched,
         });
         Engine.MakeCurrent();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Links the engine asked the system to open, kept instead of opened (unless another launcher was given).</summary>
+    public RecordingLauncher Launched { get; } = new();
 
     public string DataPath { get; }
 

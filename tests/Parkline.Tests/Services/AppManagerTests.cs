@@ -1,3 +1,4 @@
+using Parkline.Platform.Hosting;
 using Orlimax.Tools;
 using Parkline.Platform.App;
 using Parkline.Platform.Core;
@@ -97,8 +98,8 @@ public sealed class AppManagerTests
         var settings = GameSettings.Current;
         Assert.Equal(
             [settings.GetString(PCHandler.UserProtocolUrlSetting), settings.GetString(PCHandler.PrivacyPolicyUrlSetting)],
-            launcher.Urls);
-        Assert.All(launcher.Urls, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
+            launcher.Started.Select(s => s.Arguments[^1]));
+        Assert.All(launcher.Started.Select(s => s.Arguments[^1]), u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -118,12 +119,5 @@ public sealed class AppManagerTests
             rig.Lines);
         Assert.Equal(["GetSwitchState", "GetInt", "GotoMarket", "GetProductName"], rig.Bridge.Calls.Select(c => c.Method));
         Assert.Equal("showMarket", rig.Bridge.Calls[0].Args.Single());
-    }
-
-    private sealed class RecordingLauncher : IProcessLauncher
-    {
-        public List<string> Urls { get; } = new();
-
-        public void Launch(string program, IReadOnlyList<string> arguments) => Urls.Add(arguments[^1]);
     }
 }
