@@ -117,7 +117,7 @@ public partial class GameController : Singleton<GameController>
             reference += car.DefaultLength;
         }
 
-        return new LevelLength(reference, brush, brush - reference);
+        return LevelLength.FromLines(reference, brush);
     }
 
     public static int GetLevelStarCount(LevelLength lengths)

@@ -1,7 +1,7 @@
-using Parkline.Platform.Hosting;
 using Orlimax.Tools;
 using Parkline.Platform.App;
 using Parkline.Platform.Core;
+using Parkline.Platform.Hosting;
 
 namespace Parkline.Tests.Services;
 
