@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orlimax.Tools;
 using Parkline.Platform.UI;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.Drive;
 
@@ -44,8 +45,7 @@ public sealed class TouchRoutingTests
         var hints = 0;
         void OnHint() => hints++;
         Messenger.AddListener(GameEvent.ON_NO_RESPONSE, OnHint);
-        var videos = new List<string?>();
-        var ads = new RecordingAds(videos);
+        var ads = new TestAds { CanDisplay = false, Ready = false, FullScreenReady = true };
         var previous = AdsManager.Handler;
         AdsManager.Bind(ads);
         try
@@ -56,7 +56,7 @@ public sealed class TouchRoutingTests
             Assert.Equal(1, hints);
             board.Host.Seconds(88f);
             Assert.Equal(1, hints);
-            Assert.Equal([AdsController.AdsScene.VideoNoAction], videos);
+            Assert.Equal([AdsController.AdsDefine.VideoNoAction], ads.FullScreenVideos);
             Assert.True(board.Touch.noResponseTime < 1f);
 
             // Still idle: no second hint until a touch re-arms it.
@@ -71,36 +71,5 @@ public sealed class TouchRoutingTests
             AdsManager.Bind(previous);
             Messenger.RemoveListener(GameEvent.ON_NO_RESPONSE, OnHint);
         }
-    }
-
-    private sealed class RecordingAds(List<string?> videos) : IAdsHandler
-    {
-        public string RewardVideoId { get; set; } = string.Empty;
-
-        public void Init(AppConfigs? appConfigs) { }
-
-        public void ShowBanner(string sceneId, BannerPos bannerPos) { }
-
-        public void HideBanner() { }
-
-        public bool IsInterstitialReady() => false;
-
-        public void ShowInterstitial(string sceneId) { }
-
-        public bool IsFullScreenVideoReady() => true;
-
-        public void ShowFullScreenVideo(string sceneId) => videos.Add(sceneId);
-
-        public bool CanDisplayRewardVideo() => false;
-
-        public bool IsRewardVideoReady() => false;
-
-        public void ShowRewardVideo(string id, RewardedVideoCallback? callback) { }
-
-        public bool IsNativeAdReady() => false;
-
-        public void ShowNativeAd(string id, int x, int y, int width, int height) { }
-
-        public void HideNativeAd() { }
     }
 }

@@ -3,61 +3,13 @@ using Orlimax.Tools;
 using Parkline.Platform.Hosting;
 using Parkline.Platform.Scene;
 using Parkline.Platform.UI;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.Pages;
 
 public sealed class AdButtonTests : IDisposable
 {
-    private sealed class ReadyAds : IAdsHandler
-    {
-        public bool Ready { get; set; } = true;
-
-        public string RewardVideoId { get; set; } = string.Empty;
-
-        public void Init(AppConfigs? appConfigs)
-        {
-        }
-
-        public void ShowBanner(string sceneId, BannerPos bannerPos)
-        {
-        }
-
-        public void HideBanner()
-        {
-        }
-
-        public bool IsInterstitialReady() => false;
-
-        public void ShowInterstitial(string sceneId)
-        {
-        }
-
-        public bool IsFullScreenVideoReady() => false;
-
-        public void ShowFullScreenVideo(string sceneId)
-        {
-        }
-
-        public bool CanDisplayRewardVideo() => true;
-
-        public bool IsRewardVideoReady() => Ready;
-
-        public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
-        {
-        }
-
-        public bool IsNativeAdReady() => false;
-
-        public void ShowNativeAd(string id, int x, int y, int width, int height)
-        {
-        }
-
-        public void HideNativeAd()
-        {
-        }
-    }
-
-    private readonly ReadyAds ads = new();
+    private readonly TestAds ads = new();
 
     public AdButtonTests() => AdsManager.Bind(ads);
 

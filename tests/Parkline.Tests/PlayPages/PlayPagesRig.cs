@@ -5,70 +5,9 @@ using Parkline.Platform.Scene;
 using Parkline.Platform.UI;
 using Parkline.Tests.Level;
 using Parkline.Tests.Record;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.PlayPages;
-
-/// <summary>An ads back end the test steers: whether videos may be offered, and the reward it was handed.</summary>
-internal sealed class StubAds : IAdsHandler
-{
-    public bool CanDisplay { get; set; } = true;
-
-    public bool Ready { get; set; } = true;
-
-    public RewardedVideoCallback? PendingReward { get; private set; }
-
-    public List<string> Shown { get; } = new();
-
-    public string RewardVideoId { get; set; } = string.Empty;
-
-    public void Init(AppConfigs? appConfigs)
-    {
-    }
-
-    public void ShowBanner(string sceneId, BannerPos bannerPos) => Shown.Add("banner:" + sceneId + ":" + bannerPos);
-
-    public void HideBanner()
-    {
-    }
-
-    public bool IsInterstitialReady() => false;
-
-    public void ShowInterstitial(string sceneId)
-    {
-    }
-
-    public bool IsFullScreenVideoReady() => false;
-
-    public void ShowFullScreenVideo(string sceneId) => Shown.Add("video:" + sceneId);
-
-    public bool CanDisplayRewardVideo() => CanDisplay;
-
-    public bool IsRewardVideoReady() => Ready;
-
-    public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
-    {
-        Shown.Add("reward:" + id);
-        PendingReward = callback;
-    }
-
-    public bool IsNativeAdReady() => false;
-
-    public void ShowNativeAd(string id, int x, int y, int width, int height)
-    {
-    }
-
-    public void HideNativeAd()
-    {
-    }
-
-    /// <summary>The player watched the video to the end.</summary>
-    public void Watch()
-    {
-        var reward = PendingReward;
-        PendingReward = null;
-        reward?.Invoke();
-    }
-}
 
 /// <summary>A page standing in for one that another group builds: it only records being opened.</summary>
 internal sealed class StandInPage : UIBasePage
@@ -113,7 +52,7 @@ internal sealed class PlayPagesRig : IDisposable
 
     public HeadlessHost Host => Board.Host;
 
-    public StubAds Ads { get; } = new();
+    public TestAds Ads { get; } = new();
 
     public RecordingAnalytics Analytics { get; } = new();
 

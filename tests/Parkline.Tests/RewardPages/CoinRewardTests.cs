@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orlimax.Tools;
 using Parkline.Platform.UI;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.RewardPages;
 
@@ -89,7 +90,7 @@ public sealed class ExtraCoinTests
         var angle = page.NeedleAngle;
         rig.Host.Frames(10);
         Assert.Equal(angle, page.NeedleAngle, 3);
-        Assert.Equal(AdsController.AdsDefine.RewardMoreCoin, rig.Ads.Requested.Single());
+        Assert.Equal(AdsController.AdsDefine.RewardMoreCoin, rig.Ads.RewardVideos.Single());
         var multiplier = page.curCoinTime;
         Assert.Contains(multiplier, new[] { 2, 3, 5 });
 

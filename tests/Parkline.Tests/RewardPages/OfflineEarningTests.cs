@@ -1,5 +1,6 @@
 using Orlimax;
 using Parkline.Platform.App;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.RewardPages;
 
@@ -86,7 +87,7 @@ public sealed class OfflineEarningTests
         using var rig = new RewardRig();
         var page = OpenAfter(rig, TimeSpan.FromMinutes(11));
         page.rewardPlusBtn!.Press();
-        Assert.Equal(Orlimax.Tools.AdsController.AdsDefine.RewardOfflineEarn, rig.Ads.Requested.Single());
+        Assert.Equal(Orlimax.Tools.AdsController.AdsDefine.RewardOfflineEarn, rig.Ads.RewardVideos.Single());
         rig.Ads.Watch();
         page.rewardBtn!.Press();
         Assert.Equal(0, rig.Record.CoinCount);

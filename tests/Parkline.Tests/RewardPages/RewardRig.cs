@@ -6,6 +6,7 @@ using Parkline.Platform.Hosting;
 using Parkline.Platform.Scene;
 using Parkline.Platform.UI;
 using Parkline.Tests.Record;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.RewardPages;
 
@@ -49,7 +50,7 @@ internal sealed class RewardRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public FakeAds Ads { get; } = new();
+    public TestAds Ads { get; } = new();
 
     public RecordingAnalytics Analytics { get; } = new();
 
@@ -103,70 +104,4 @@ internal sealed class RewardRig : IDisposable
 
 internal sealed class StubPage : UIBasePage
 {
-}
-
-/// <summary>Rewarded videos the test watches to the end (or not) by hand.</summary>
-internal sealed class FakeAds : IAdsHandler
-{
-    public bool CanDisplay { get; set; } = true;
-
-    public bool Ready { get; set; } = true;
-
-    public List<string> Requested { get; } = new();
-
-    public RewardedVideoCallback? Pending { get; private set; }
-
-    public string RewardVideoId { get; set; } = string.Empty;
-
-    /// <summary>The last requested video was watched to the end.</summary>
-    public void Watch()
-    {
-        var callback = Pending ?? throw new InvalidOperationException("no video was requested");
-        Pending = null;
-        callback();
-    }
-
-    public void Init(AppConfigs? appConfigs)
-    {
-    }
-
-    public void ShowBanner(string sceneId, BannerPos bannerPos)
-    {
-    }
-
-    public void HideBanner()
-    {
-    }
-
-    public bool IsInterstitialReady() => false;
-
-    public void ShowInterstitial(string sceneId)
-    {
-    }
-
-    public bool IsFullScreenVideoReady() => false;
-
-    public void ShowFullScreenVideo(string sceneId)
-    {
-    }
-
-    public bool CanDisplayRewardVideo() => CanDisplay;
-
-    public bool IsRewardVideoReady() => Ready;
-
-    public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
-    {
-        Requested.Add(id);
-        Pending = callback;
-    }
-
-    public bool IsNativeAdReady() => false;
-
-    public void ShowNativeAd(string id, int x, int y, int width, int height)
-    {
-    }
-
-    public void HideNativeAd()
-    {
-    }
 }

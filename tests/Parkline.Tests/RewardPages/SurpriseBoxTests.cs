@@ -1,4 +1,5 @@
 using Orlimax.Tools;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.RewardPages;
 
@@ -52,7 +53,7 @@ public sealed class SurpriseBoxTests
         Assert.True(page.supriseBox!.ActiveSelf);
 
         page.adBtn!.Press();
-        Assert.Equal(AdsController.AdsDefine.RewardSurpriseBox, rig.Ads.Requested.Single());
+        Assert.Equal(AdsController.AdsDefine.RewardSurpriseBox, rig.Ads.RewardVideos.Single());
         rig.Ads.Watch();
         rig.LandCoins();
 
@@ -74,7 +75,7 @@ public sealed class SurpriseBoxTests
         {
             var page = OpenBox(rig, chest: true, (-1, 1));
             page.adBtn!.Press();
-            Assert.Equal(AdsController.AdsDefine.RewardChestBox, rig.Ads.Requested.Single());
+            Assert.Equal(AdsController.AdsDefine.RewardChestBox, rig.Ads.RewardVideos.Single());
             rig.Ads.Watch();
 
             var car = rig.Record.CurUseCarId;
