@@ -52,6 +52,19 @@ public static class PageKit
         return title;
     }
 
+    /// <summary>
+    /// A coloured ribbon across the top of a panel carrying the page's title; the ribbon takes no
+    /// touches, so presses on it reach the panel.
+    /// </summary>
+    public static Text RibbonTitle(Transform panel, string sprite, string text, float y, Vector2 ribbonSize, float titleSize, float titleWidth, float titleX = 0f)
+    {
+        var ribbon = UiBuild.Image(panel, "Ribbon", S(sprite), new Vector2(0, y), ribbonSize);
+        ribbon.RaycastTarget = false;
+        var title = Title(ribbon.Transform, text, new Vector2(titleX, 6), titleSize);
+        title.RectTransform.SizeDelta = new Vector2(titleWidth, 70);
+        return title;
+    }
+
     /// <summary>A text in the page's body colour.</summary>
     public static Text Body(Transform parent, string name, string text, Vector2 position, Vector2 box, float size = 34f) =>
         UiBuild.Label(parent, name, text, size, BodyText, position, box);

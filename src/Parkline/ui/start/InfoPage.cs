@@ -123,11 +123,9 @@ public sealed class InfoPage : UIBasePage
         var panel = PageKit.Panel(root, new Vector2(620, 660), new Vector2(0, 240));
         var p = panel.Transform;
 
-        var ribbon = UiBuild.Image(p, "Ribbon", PageKit.S("btn_blue"), new Vector2(0, 300), new Vector2(400, 110));
-        ribbon.RaycastTarget = false;
-        var gear = UiBuild.Image(ribbon.Transform, "Gear", PageKit.S("gear"), new Vector2(-140, 4), new Vector2(64, 64));
+        var title = PageKit.RibbonTitle(p, "btn_blue", "设置", 300, new Vector2(400, 110), 48f, 300f, 10f);
+        var gear = UiBuild.Image(title.Transform.Parent!, "Gear", PageKit.S("gear"), new Vector2(-140, 4), new Vector2(64, 64));
         gear.RaycastTarget = false;
-        PageKit.Title(ribbon.Transform, "设置", new Vector2(10, 6), 48f).RectTransform.SizeDelta = new Vector2(300, 70);
         page.closeBtn = PageKit.CloseButton(p);
 
         (page.soundBtn, page.soundOnImage, page.soundOffImage) = SwitchRow(p, "Sound", StartArt.Speaker(), "音效", 165);

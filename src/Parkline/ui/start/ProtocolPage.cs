@@ -84,10 +84,7 @@ public sealed class ProtocolPage : UIBasePage
         var panel = PageKit.Panel(root, new Vector2(640, 820), new Vector2(0, 0));
         var p = panel.Transform;
 
-        var ribbon = UiBuild.Image(p, "Ribbon", PageKit.S("btn_blue"), new Vector2(0, 350), new Vector2(560, 110));
-        ribbon.RaycastTarget = false;
-        var title = PageKit.Title(ribbon.Transform, LocText.ProtocolTitle ?? string.Empty, new Vector2(0, 6), 44f);
-        title.RectTransform.SizeDelta = new Vector2(540, 70);
+        PageKit.RibbonTitle(p, "btn_blue", LocText.ProtocolTitle ?? string.Empty, 350, new Vector2(560, 110), 44f, 540f);
 
         var desc = PageKit.Body(p, "Desc", LinkTerms(LocText.ProtocolDesc ?? string.Empty), new Vector2(0, 165), new Vector2(540, 200), 32f);
         desc.Alignment = TextAnchor.UpperLeft;

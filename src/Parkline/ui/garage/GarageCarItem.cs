@@ -1,0 +1,81 @@
+using System.Numerics;
+using Orlimax.Tools;
+using Parkline.Platform.App;
+using Parkline.Platform.Audio;
+using Parkline.Platform.Mathematics;
+using Parkline.Platform.Rendering;
+using Parkline.Platform.Scene;
+using Parkline.Platform.Tweening;
+using Parkline.Platform.UI;
+using Color = Parkline.Platform.Mathematics.Color;
+
+/// <summary>One car cell of the garage grid.</summary>
+public sealed class GarageCarItem : Component
+{
+    public Image? bg;
+    public Image? icon;
+    public Image? lockIcon;
+    public Image? unlockTip;
+    public Button? button;
+    public Text? label;
+
+    /// <summary>The icon of the named model, or the lock for an empty name.</summary>
+    public void SetSprite(string name)
+    {
+        var has = !string.IsNullOrEmpty(name);
+        icon?.SceneObject.SetActive(has);
+        lockIcon?.SceneObject.SetActive(!has);
+        if (has && icon is not null) icon.Sprite = UIController.GetCarIcon(name);
+
+        // Headless the icons are blank pictures, so the cell also says which car it holds.
+        if (label is not null)
+        {
+            var car = has ? FindCar(name) : null;
+            label.Value = car is null ? string.Empty : Loc.Translate(car.DisplayName) ?? car.DisplayName;
+        }
+    }
+
+    public void Select()
+    {
+        if (bg is not null) bg.Sprite = GarageLook.CellSelect;
+    }
+
+    public void Deselect()
+    {
+        if (bg is not null) bg.Sprite = GarageLook.CellNormal;
+    }
+
+    public void SetInteractable(bool on)
+    {
+        if (button is not null) button.Interactable = on;
+    }
+
+    private static PlayerCar? FindCar(string modelName)
+    {
+        foreach (var car in GameController.LevelDatabase.playerCars)
+        {
+            if (GaragePage.ModelName(car) == modelName) return car;
+        }
+
+        return null;
+    }
+
+    internal static GarageCarItem Build(Transform parent, int index, Vector2 position)
+    {
+        var cell = UiBuild.Node(parent, "Car" + index, position, new Vector2(176, 118));
+        var item = cell.SceneObject.AddComponent<GarageCarItem>();
+        item.bg = UiBuild.Image(cell.Transform, "bg", GarageLook.CellNormal, Vector2.Zero, new Vector2(176, 118));
+        item.bg.RectTransform.Stretch();
+        item.button = cell.SceneObject.AddComponent<Button>();
+        item.button.TargetGraphic = item.bg;
+        item.icon = UiBuild.Image(cell.Transform, "icon", null, new Vector2(0, 12), new Vector2(92, 92));
+        item.icon.RaycastTarget = false;
+        item.icon.PreserveAspect = true;
+        item.lockIcon = UiBuild.Image(cell.Transform, "lock", PageKit.S("lock"), new Vector2(0, 0), new Vector2(56, 56));
+        item.lockIcon.RaycastTarget = false;
+        item.label = UiBuild.Label(cell.Transform, "Name", string.Empty, 20, GarageLook.CellText, new Vector2(0, -42), new Vector2(168, 28));
+        return item;
+    }
+}
+
+/// <summary>The shared look of the garage group of pages: the interface sprites standing in for unset tuning sprites.</summary>
