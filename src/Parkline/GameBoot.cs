@@ -34,10 +34,9 @@ public static class GameBoot
         _ = RecordManager.Instance;
         _ = Orlimax.OfflineTimeManager.Instance;
 
-        // The service layer with the desktop's offline handlers: ads are on-screen panels, analytics is logged.
+        // The service layer's assets with the desktop's offline handlers (ads are on-screen panels,
+        // analytics is logged); the game controller's first frame starts it, once.
         Orlimax.Tools.ServicesStartup.Install(engine);
-        Orlimax.Tools.AppManager.Init();
-        Orlimax.Tools.AnalyticsManager.Login(string.Empty);
 
         if (launch.Demo) BuildDemo(engine);
         else BuildGame(engine);
@@ -47,6 +46,9 @@ public static class GameBoot
     /// <summary>The physics and effects demo board, the widget gallery behind G and the debug test window behind F1.</summary>
     private static void BuildDemo(Engine engine)
     {
+        // No game controller runs here to start the services.
+        Orlimax.Tools.AppManager.Init();
+        Orlimax.Tools.AnalyticsManager.Login(string.Empty);
         DemoBoard.Build(engine.Scene);
         WidgetGallery.Build(engine.Scene, visible: false);
         ImGuiTestWindow.Install(engine.Scene);
