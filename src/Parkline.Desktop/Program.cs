@@ -5,6 +5,7 @@ using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Storage;
+using Parkline.Platform.UI;
 
 namespace Parkline.Desktop;
 
@@ -14,6 +15,10 @@ public static class Program
     {
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
         _ = Task.Run(static () => GameSounds.Bank);
+        // So is painting the interface: the window opens meanwhile, and the splash finds its pictures ready.
+        var sprites = Task.Run(UiSprites.Build);
+        _ = StartArt.PaintSplashAhead();
+        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(ContentLocator.Find());
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)
@@ -27,7 +32,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath);
+            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath, () => sprites.Result);
         }
         catch (Exception e)
         {
@@ -50,6 +55,12 @@ public static class Program
     /// <summary>A fresh engine with the game built in it; null (and a reason) when the game cannot start.</summary>
     internal static Engine? CreateGame(LaunchOptions options, string dataPath, out string? error)
     {
+        var engine = CreateEngine(dataPath);
+        return BootGame(engine, options, UiSprites.Build, out error) ? engine : null;
+    }
+
+    private static Engine CreateEngine(string dataPath)
+    {
         Log.WriteToConsole = true;
         var engine = new Engine(new EngineOptions
         {
@@ -58,15 +69,19 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo }, out error) ? engine : null;
+        return engine;
     }
 
-    private static int RunWindow(LaunchOptions options, string dataPath)
+    private static bool BootGame(Engine engine, LaunchOptions options, Func<SpriteAtlas> sprites, out string? error) =>
+        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, UiSprites = sprites }, out error);
+
+    // The window opens before the game is built, so the splash is drawn as soon as the game controller opens it.
+    private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites)
     {
-        var engine = CreateGame(options, dataPath, out var gameError);
-        if (engine is null) return CannotStart(gameError);
+        var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Refuse(error);
+        if (!BootGame(engine, options, sprites, out var gameError)) return CannotStart(gameError);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

@@ -1,6 +1,7 @@
 using Parkline.Demo;
 using Parkline.Platform.Core;
 using Parkline.Platform.DebugGui;
+using Parkline.Platform.Diagnostics;
 using Parkline.Platform.UI;
 
 /// <summary>What the launcher passes to the game.</summary>
@@ -11,6 +12,9 @@ public sealed class GameLaunch
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Where the interface sprites come from; the window paints them on a worker while it opens.</summary>
+    public Func<SpriteAtlas> UiSprites { get; init; } = Parkline.Platform.UI.UiSprites.Build;
 }
 
 /// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
@@ -19,10 +23,18 @@ public static class GameBoot
     /// <summary>Load the content and build the scene; false with a message for the player when the game cannot start.</summary>
     public static bool Start(Engine engine, GameLaunch launch, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(launch);
+        var steps = StepTimeline.Startup;
+
         // First among the pointer systems, so it knows whether it holds the pointer before the board looks.
         DebugGuiSystem.Of(engine);
 
-        if (!ContentStartup.TryLoad(engine, out error)) return false;
+        string? contentError = null;
+        var loaded = false;
+        steps.Run("content", () => loaded = ContentStartup.TryLoad(engine, out contentError));
+        error = contentError;
+        if (!loaded) return false;
         if (!string.IsNullOrWhiteSpace(launch.Language) && !Loc.ChooseLanguage(engine.Preferences, launch.Language.Trim()))
         {
             var known = string.Join(", ", Loc.Table.Languages.Where(l => l.Enabled).Select(l => $"{l.Name} ({l.Code})"));
@@ -31,15 +43,15 @@ public static class GameBoot
         }
 
         // The record loads (or starts) the save on creation; offline time must see every pause and quit.
-        _ = RecordManager.Instance;
-        _ = Orlimax.OfflineTimeManager.Instance;
+        steps.Run("record", static () => _ = RecordManager.Instance);
+        steps.Run("offline time", static () => _ = Orlimax.OfflineTimeManager.Instance);
 
         // The service layer's assets with the desktop's offline handlers (ads are on-screen panels,
         // analytics is logged); the game controller's first frame starts it, once.
-        Orlimax.Tools.ServicesStartup.Install(engine);
+        steps.Run("services", () => Orlimax.Tools.ServicesStartup.Install(engine));
 
-        if (launch.Demo) BuildDemo(engine);
-        else BuildGame(engine);
+        if (launch.Demo) steps.Run("demo board", () => BuildDemo(engine));
+        else BuildGame(engine, launch, steps);
         return true;
     }
 
@@ -55,21 +67,29 @@ public static class GameBoot
     }
 
     /// <summary>The board, its art and the managers; the game controller then opens the splash page, which starts the level.</summary>
-    private static void BuildGame(Engine engine)
+    private static void BuildGame(Engine engine, GameLaunch launch, StepTimeline steps)
     {
-        SceneRig.Build(engine.Scene);
-        var registry = BoardArt.Register(engine, GameController.LevelDatabase, BoardComponents.Add);
-        LevelContentLoader.BindSceneObjects(GameController.LevelDatabase, registry);
+        steps.Run("scene managers", () => SceneRig.Build(engine.Scene));
+        steps.Run("board art", () =>
+        {
+            var registry = BoardArt.Register(engine, GameController.LevelDatabase, BoardComponents.Add);
+            LevelContentLoader.BindSceneObjects(GameController.LevelDatabase, registry);
+        });
         LevelObjectsSpawner.IsRewardVideoReady = Orlimax.Tools.AdsManager.IsRewardVideoReady;
         Orlimax.Tools.AnalyticsCenter.CurLevelIndex = static () => GameController.CurLevelIndex;
-        UIController.Create(engine.Scene, static ui =>
+        SpriteAtlas? sprites = null;
+        steps.Run("interface sprites", () => sprites = launch.UiSprites());
+        steps.Run("page manager", () => UIController.Create(engine.Scene, ui =>
         {
-            ui.spriteAtlas = UiSprites.Build();
+            ui.spriteAtlas = sprites;
             PageTemplates.Assign(ui);
+        }));
+        steps.Run("game controller", static () => _ = GameController.Instance);
+        steps.Run("touch, guides, debugger", () =>
+        {
+            UITouchHandler.Install(engine.Scene);
+            if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
+            DebuggerWindow.Install(engine.Scene);
         });
-        _ = GameController.Instance;
-        UITouchHandler.Install(engine.Scene);
-        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
-        DebuggerWindow.Install(engine.Scene);
     }
 }

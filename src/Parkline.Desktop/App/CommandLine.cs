@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>Start, print how long each start-up step took and when the level was ready, then exit.</summary>
+    public bool MeasureStartup { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -40,6 +43,8 @@ public static class CommandLine
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
+          --measure-startup  print the time to the first frame, to the splash end and to the
+                             level being ready, and each start-up step's time, then exit
           --help             show this text
         """;
 
@@ -71,6 +76,9 @@ public static class CommandLine
                 case "--demo":
                     o.Demo = true;
                     break;
+                case "--measure-startup":
+                    o.MeasureStartup = true;
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -97,6 +105,7 @@ public static class CommandLine
             }
         }
 
+        if (o.Headless && o.MeasureStartup) return Fail(out error, "--measure-startup times the window; it cannot be used with --headless");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         return o;
     }

@@ -26,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly List<IDrawPass> passes = new();
     private readonly WindowInput input = new();
     private readonly FrameTimer timer = new();
+    private readonly StartupMeasurement startup = new(StepTimeline.Startup);
     private RaylibAudioOutput? audio;
     private GpuCache? gpu;
     private SceneRenderer? sceneRenderer;
@@ -51,6 +52,19 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Open the window; false with a reason when there is no display or no OpenGL 3.3.</summary>
     public bool Open(out string error)
+    {
+        var start = StepTimeline.Startup.NowMs;
+        try
+        {
+            return OpenWindow(out error);
+        }
+        finally
+        {
+            StepTimeline.Startup.Add("window", start, StepTimeline.Startup.NowMs - start);
+        }
+    }
+
+    private bool OpenWindow(out string error)
     {
         error = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -108,21 +122,25 @@ public sealed class DesktopWindow : IDisposable
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
 
-            DrawGameView();
+            if (FramesDrawn == 0) StepTimeline.Startup.Run("first frame drawing", DrawGameView);
+            else DrawGameView();
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
             blit!.Draw(gameView.Texture, viewRect);
             FramesDrawn++;
-            if (FramesDrawn == 1) LogStartupTime();
-            var last = options.Frames is { } n && FramesDrawn >= n;
+            var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
-            timer.EndWork();
+            var work = timer.EndWork();
+            if (options.MeasureStartup) startup.Frame(work);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) LogStartupTime();
             if (last) break;
         }
 
-        if (options.Frames is not null) Log.Info(timer.Report());
+        if (options.Frames is not null || options.MeasureStartup) Log.Info(timer.Report());
+        if (options.MeasureStartup) Console.WriteLine(startup.Report());
     }
 
     public void Dispose()
@@ -186,8 +204,8 @@ public sealed class DesktopWindow : IDisposable
 
     private static void LogStartupTime()
     {
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
+        StepTimeline.Startup.Mark("first frame");
+        Log.Info($"First frame drawn {StepTimeline.Startup.NowMs:0} ms after start");
     }
 
     private static void SaveScreenshot(string file)
