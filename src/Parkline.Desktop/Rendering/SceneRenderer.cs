@@ -11,13 +11,16 @@ using RColor = Raylib_cs.Color;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// Draws what a camera sees: a shadow map from the first live light, then every live mesh renderer
-/// through the lit shader, opaque first and transparent ones back to front, with the passes of the 3D
+/// Draws what a camera sees: a shadow map from the main light (the first live one that casts shadows),
+/// then every live mesh renderer through the lit shader lit by every live light (up to four), opaque first and transparent ones back to front, with the passes of the 3D
 /// stages in between, into a render texture (the game view or an off-screen capture).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 2048;
+
+    /// <summary>Lights the lit shader takes at once: the board's two and the garage's two.</summary>
+    public const int MaxLights = 4;
 
     private readonly Shader lit;
     private readonly Shader depth;
@@ -30,8 +33,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly int locLightViewProj;
     private readonly int locTextureScale;
-    private readonly int locLightDirection;
-    private readonly int locLightColor;
+    private readonly int locLightDirections;
+    private readonly int locLightColors;
+    private readonly int locLightCount;
+    private readonly Vector3[] lightDirections = new Vector3[MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private readonly int locAmbient;
     private readonly int locShadowStrength;
     private readonly int locShadowTexel;
@@ -48,8 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
         locTextureScale = Raylib.GetShaderLocation(lit, "textureScale");
-        locLightDirection = Raylib.GetShaderLocation(lit, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locLightDirections = Raylib.GetShaderLocation(lit, "lightDirections");
+        locLightColors = Raylib.GetShaderLocation(lit, "lightColors");
+        locLightCount = Raylib.GetShaderLocation(lit, "lightCount");
         locAmbient = Raylib.GetShaderLocation(lit, "ambientColor");
         locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
@@ -74,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var scene = context.Engine.Scene;
         var renderers = scene.Tracked<PMeshRenderer>();
-        var light = FirstLight(scene);
+        var light = SetLights(scene);
         var aspect = context.Width / (float)Math.Max(1, context.Height);
         context.Camera = camera;
         context.View = camera.ViewMatrix;
@@ -84,7 +91,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadows = light is not null && light.CastShadows && light.ShadowStrength > 0f;
         if (shadows) DrawShadowMap(context.Gpu, renderers, camera.CullingMask, light!);
         SetInt(locShadowsOn, shadows ? 1 : 0);
-        SetLight(light);
 
         // The shadow map is drawn first: render-texture binds do not nest.
         Raylib.BeginTextureMode(target);
@@ -157,16 +163,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Platform.Diagnostics.Log.Exception(e);
             }
         }
-    }
-
-    private static PLight? FirstLight(Platform.Scene.Scene scene)
-    {
-        foreach (var l in scene.Tracked<PLight>())
-        {
-            if (l.Enabled) return l;
-        }
-
-        return null;
     }
 
     private static PMaterial? MaterialOf(PMeshRenderer r, int subMesh)
@@ -256,23 +252,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(gpuMesh, litMaterial, Matrix4x4.Transpose(model));
     }
 
-    private void SetLight(PLight? light)
+    /// <summary>
+    /// Hand every live light to the shader, the main one first, and return the main one: the first that
+    /// casts shadows, else the first live one; null when none is on.
+    /// </summary>
+    private PLight? SetLights(Platform.Scene.Scene scene)
     {
-        if (light is null)
+        PLight? main = null;
+        foreach (var l in scene.Tracked<PLight>())
         {
-            SetVector3(locLightDirection, new Vector3(0, -1, 0));
-            SetVector3(locLightColor, Vector3.Zero);
-            SetVector3(locAmbient, new Vector3(0.95f));
-            currentShadowStrength = 0f;
-            return;
+            if (!l.Enabled) continue;
+            if (main is null || (!Casts(main) && Casts(l))) main = l;
         }
 
+        var count = 0;
+        var ambient = Vector3.Zero;
+        if (main is not null) Put(main, ref count, ref ambient);
+        foreach (var l in scene.Tracked<PLight>())
+        {
+            if (l.Enabled && l != main && count < MaxLights) Put(l, ref count, ref ambient);
+        }
+
+        if (main is null) ambient = new Vector3(0.95f);
+        Raylib.SetShaderValueV(lit, locLightDirections, lightDirections, ShaderUniformDataType.Vec3, MaxLights);
+        Raylib.SetShaderValueV(lit, locLightColors, lightColors, ShaderUniformDataType.Vec3, MaxLights);
+        SetInt(locLightCount, count);
+        SetVector3(locAmbient, ambient);
+        currentShadowStrength = main?.ShadowStrength ?? 0f;
+        return main;
+
+        static bool Casts(PLight l) => l.CastShadows && l.ShadowStrength > 0f;
+    }
+
+    private void Put(PLight light, ref int count, ref Vector3 ambient)
+    {
         var c = light.Color;
         var a = light.Ambient;
-        SetVector3(locLightDirection, Vector3.Normalize(light.Direction));
-        SetVector3(locLightColor, new Vector3(c.R, c.G, c.B) * light.Intensity);
-        SetVector3(locAmbient, new Vector3(a.R, a.G, a.B));
-        currentShadowStrength = light.ShadowStrength;
+        lightDirections[count] = Vector3.Normalize(light.Direction);
+        lightColors[count] = new Vector3(c.R, c.G, c.B) * light.Intensity;
+        ambient += new Vector3(a.R, a.G, a.B);
+        count++;
     }
 
     private void SetInt(int loc, int value) => Raylib.SetShaderValue(lit, loc, value, ShaderUniformDataType.Int);

@@ -34,8 +34,8 @@ internal static class ShaderSources
         }
         """;
 
-    // Half-lit wrap lighting and a sky/ground ambient keep the low-poly shapes soft and readable;
-    // a 5-tap filtered shadow map grounds them on the board.
+    // Half-lit wrap lighting from every live light and a sky/ground ambient keep the low-poly shapes
+    // soft and readable; a 5-tap filtered shadow map from the main light (always the first) grounds them.
     public const string LitFragment = """
         #version 330
         in vec3 fragWorld;
@@ -47,8 +47,9 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
+        uniform vec3 lightDirections[4];
+        uniform vec3 lightColors[4];
+        uniform int lightCount;
         uniform vec3 ambientColor;
         uniform float shadowStrength;
         uniform float shadowTexel;
@@ -68,7 +69,7 @@ internal static class ShaderSources
             if (shadowsOn == 0) return 0.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
+            float slope = 1.0 - max(dot(n, -lightDirections[0]), 0.0);
             float bias = 0.0015 + 0.004 * slope;
             float d = p.z - bias;
             float t = shadowTexel * 1.5;
@@ -90,12 +91,15 @@ internal static class ShaderSources
             }
 
             vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDirection);
-            float direct = clamp(ndl * 0.7 + 0.3, 0.0, 1.0);
-            float shade = 1.0 - shadowStrength * shadowFactor(n);
             float sky = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * mix(0.75, 1.1, sky);
-            vec3 light = ambient + lightColor * direct * shade;
+            vec3 light = ambientColor * mix(0.75, 1.1, sky);
+            for (int i = 0; i < lightCount; i++)
+            {
+                float direct = clamp(dot(n, -lightDirections[i]) * 0.7 + 0.3, 0.0, 1.0);
+                float shade = i == 0 ? 1.0 - shadowStrength * shadowFactor(n) : 1.0;
+                light += lightColors[i] * direct * shade;
+            }
+
             vec3 rgb = albedo.rgb * light + albedo.rgb * emission;
             finalColor = vec4(rgb, albedo.a);
         }

@@ -84,6 +84,12 @@ public abstract class Collider : Component
     /// <summary>Engine shapes for this collider, with <paramref name="toHost"/> mapping collider space to host-body space (scale included).</summary>
     internal abstract void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody);
 
+    /// <summary>
+    /// Move the built shapes to a new collider-to-body transform in place, without making new ones; false
+    /// when they must be built again. An animated marker or a scaled child then allocates nothing per frame.
+    /// </summary>
+    internal virtual bool TryMoveShapes(Matrix4x4 toHost) => false;
+
     internal abstract Bounds ComputeWorldBounds(Matrix4x4 localToWorld);
 
     /// <summary>The nearest live rigid body on this object or above it.</summary>
@@ -129,6 +135,18 @@ public abstract class Collider : Component
         return new TransformedShape(shape, translation, linear);
     }
 
+    /// <summary>Move the one shape <see cref="Place"/> wrapped to <paramref name="toHost"/>; false when it was not wrapped.</summary>
+    protected bool MovePlaced(Matrix4x4 toHost)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not TransformedShape placed) return false;
+        placed.Translation = toHost.Translation;
+        placed.Transformation = JMatrix.FromColumns(
+            new JVector(toHost.M11, toHost.M12, toHost.M13),
+            new JVector(toHost.M21, toHost.M22, toHost.M23),
+            new JVector(toHost.M31, toHost.M32, toHost.M33));
+        return true;
+    }
+
     private static bool IsPureTranslation(Matrix4x4 m) =>
         m.M11 == 1f && m.M22 == 1f && m.M33 == 1f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
 }
@@ -162,6 +180,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody) =>
         into.Add(Place(new BoxShape(size.X, size.Y, size.Z), Matrix4x4.CreateTranslation(center) * toHost));
 
+    internal override bool TryMoveShapes(Matrix4x4 toHost) => MovePlaced(Matrix4x4.CreateTranslation(center) * toHost);
+
     internal override Bounds ComputeWorldBounds(Matrix4x4 localToWorld) => new Bounds(center, size).Transformed(localToWorld);
 }
 
@@ -193,6 +213,8 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody) =>
         into.Add(Place(new SphereShape(radius), Matrix4x4.CreateTranslation(center) * toHost));
+
+    internal override bool TryMoveShapes(Matrix4x4 toHost) => MovePlaced(Matrix4x4.CreateTranslation(center) * toHost);
 
     internal override Bounds ComputeWorldBounds(Matrix4x4 localToWorld)
     {

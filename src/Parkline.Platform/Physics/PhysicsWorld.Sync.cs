@@ -18,9 +18,21 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             var owner = c.FindOwner();
             var relative = owner is null ? Matrix4x4.CreateScale(c.Transform.LossyScale) : RelativeTo(c, owner);
-            if (c.ShapeDirty || owner != c.Owner || c.HostBody is null || !Near(relative, c.BuiltRelative) || c is MeshCollider { MeshChanged: true })
+            if (c.ShapeDirty || owner != c.Owner || c.HostBody is null || c is MeshCollider { MeshChanged: true })
             {
                 Rebuild(c, owner, relative);
+            }
+            else if (!Near(relative, c.BuiltRelative))
+            {
+                if (c.TryMoveShapes(relative))
+                {
+                    c.BuiltRelative = relative;
+                    if (owner is not null) owner.MassDirty = true;
+                }
+                else
+                {
+                    Rebuild(c, owner, relative);
+                }
             }
 
             if (owner is null && c.StaticBody is not null)

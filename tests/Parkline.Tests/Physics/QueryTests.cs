@@ -162,4 +162,25 @@ public class QueryTests
         for (var i = 0; i < 8; i++) list.Add(new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h));
         return [.. list];
     }
+
+    [Fact]
+    public void ColliderScaledFrameAfterFrameIsFoundAtItsNewSize()
+    {
+        // A pulsing start marker (static) and a car whose model is scaled (a child of a body): both are
+        // moved in place rather than rebuilt, and must still be hit where they now end.
+        var (board, car) = Lane();
+        using var _b = board;
+        var wall = board.Scene.FindObject("Wall")!;
+        foreach (var scale in new[] { 1.5f, 2f, 0.5f, 1f })
+        {
+            wall.Transform.LocalScale = new Vector3(scale);
+            car.Model.Transform.LocalScale = new Vector3(scale);
+            board.Host.Frames();
+
+            Assert.True(board.World.Raycast(AlongX, out var hit, 100f, 1 << 8));
+            Assert.Equal(5f - (0.5f * scale), hit.Distance, 3);
+            Assert.True(board.World.Raycast(AlongX, out hit, 100f, 1 << 9));
+            Assert.Equal(10f - (0.95f * scale), hit.Distance, 3);
+        }
+    }
 }
