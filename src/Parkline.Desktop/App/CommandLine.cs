@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     /// <summary>Start, print how long each start-up step took and when the level was ready, then exit.</summary>
     public bool MeasureStartup { get; set; }
+
+    /// <summary>Once the level is ready, time its meshes through the game's renderer and through bare raylib, then exit.</summary>
+    public bool BenchRenderer { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -45,6 +48,8 @@ public static class CommandLine
           --headless         run without a window (for smoke runs; use with --frames)
           --measure-startup  print the time to the first frame, to the splash end and to the
                              level being ready, and each start-up step's time, then exit
+          --bench-renderer   time the first level's meshes through the game's renderer and
+                             through bare raylib calls, print both and their ratio, then exit
           --help             show this text
         """;
 
@@ -79,6 +84,9 @@ public static class CommandLine
                 case "--measure-startup":
                     o.MeasureStartup = true;
                     break;
+                case "--bench-renderer":
+                    o.BenchRenderer = true;
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -105,7 +113,7 @@ public static class CommandLine
             }
         }
 
-        if (o.Headless && o.MeasureStartup) return Fail(out error, "--measure-startup times the window; it cannot be used with --headless");
+        if (o.Headless && (o.MeasureStartup || o.BenchRenderer)) return Fail(out error, $"{(o.MeasureStartup ? "--measure-startup" : "--bench-renderer")} times the window; it cannot be used with --headless");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         return o;
     }

@@ -121,6 +121,11 @@ public sealed class DesktopWindow : IDisposable
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
+            if (options.BenchRenderer && StepTimeline.Startup.MarkOf("level ready") is not null)
+            {
+                Console.WriteLine(RendererBench.Run(context, sceneRenderer, sceneView));
+                break;
+            }
 
             if (FramesDrawn == 0) StepTimeline.Startup.Run("first frame drawing", DrawGameView);
             else DrawGameView();

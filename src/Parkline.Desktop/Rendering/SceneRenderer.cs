@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Scene;
 using Raylib_cs;
@@ -194,8 +195,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
+    /// <summary>Draw the shadow map every frame even when nothing that casts a shadow has moved (benchmarks).</summary>
+    public bool AlwaysRedrawShadows { get; set; }
+
+    // What the shadow map was last drawn from; the same again means the map still holds.
+    private long shadowKey;
+
     private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
     {
+        var key = ShadowKey(renderers, cullingMask, light);
+        if (key == shadowKey && !AlwaysRedrawShadows) return;
+        shadowKey = key;
+
         // Fit an orthographic light frustum around everything that casts a shadow.
         var any = false;
         var box = default(Bounds);
@@ -238,6 +249,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A fingerprint of everything the shadow map depends on: each caster's mesh, version and pose, and the light.
+    private static long ShadowKey(LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
+    {
+        var hash = new HashCode();
+        hash.Add(light.Direction);
+        hash.Add(cullingMask);
+        foreach (var r in renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || !Layers.InMask(r.SceneObject.Layer, cullingMask)) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(mesh));
+            hash.Add(mesh.Version);
+            hash.Add(r.Transform.LocalToWorld);
+            foreach (var m in r.Materials) hash.Add(m.Transparent || !m.CastShadows);
+        }
+
+        // Never zero, so the first frame always draws.
+        return ((long)hash.ToHashCode() << 1) | 1;
     }
 
     private void DrawPart(DrawContext context, PMeshRenderer r, int subMesh, PMaterial m, Matrix4x4 model)
