@@ -69,6 +69,29 @@ public class GameFrameBench
         }
 
         for (var i = 0; i < 600; i++) Busy();
+
+        // The retry frames allocate (the start markers' physics come back); the frames between do not.
+        long driving = 0, retries = 0;
+        int drivingFrames = 0, retryFrames = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var retry = busyFrames % RedriveFrames == 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Busy();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (retry)
+            {
+                retries += bytes;
+                retryFrames++;
+            }
+            else
+            {
+                driving += bytes;
+                drivingFrames++;
+            }
+        }
+
+        Console.WriteLine($"// busy board allocations: {driving / (double)drivingFrames:0.0} B per driving frame, {retries / (double)retryFrames:0} B per retry frame");
         Console.WriteLine($"// busy board: {LevelObjectsSpawner.ObstacleControllers.Count} obstacles, {GameHost.Cars.Count} cars, {GameHost.Cars.Count(c => c.CurrentState == MovableState.Moving)} driving");
     }
 
