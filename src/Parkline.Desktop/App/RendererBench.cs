@@ -58,7 +58,7 @@ internal static unsafe class RendererBench
 
         double a = Median(game), c = Median(cached), b = Median(plain);
         return string.Create(CultureInfo.InvariantCulture,
-            $"Renderer bench ({parts} mesh parts of {meshes} meshes, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
+            $"Renderer bench ({parts} mesh parts of {meshes} meshes in {renderer.LastOpaque.Draws} opaque draws, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
     }
 
     private static void DrawBare(DrawContext context, PCamera camera, Material material, RenderTexture2D target)

@@ -116,6 +116,34 @@ internal static class ShaderSources
         }
         """;
 
+    // raylib hangs the instance matrices on the mesh's own vertex array, where they stay; a fixed slot
+    // above raylib's own attributes keeps them from landing on another program's normals or colours.
+    private const string InstanceAttribute = "layout(location = 12) in mat4 instanceTransform;";
+
+    /// <summary>The lit vertex program for many copies of one mesh: each copy's model matrix is an instance attribute.</summary>
+    public static readonly string LitVertexInstanced = Instanced(LitVertex
+        .Replace("uniform mat4 matModel;", InstanceAttribute, StringComparison.Ordinal)
+        .Replace("uniform mat4 matNormal;", string.Empty, StringComparison.Ordinal)
+        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);", StringComparison.Ordinal)
+        .Replace("normalize((matNormal * vec4(vertexNormal, 0.0)).xyz)", "normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal)", StringComparison.Ordinal)
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;", StringComparison.Ordinal));
+
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static string Instanced(string source) =>
+        source.Contains("matModel", StringComparison.Ordinal) || source.Contains("matNormal", StringComparison.Ordinal) || !source.Contains("instanceTransform", StringComparison.Ordinal)
+            ? throw new InvalidOperationException("the instanced lit vertex program could not be made from the plain one")
+            : source;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
