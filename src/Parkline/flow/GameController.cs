@@ -4,6 +4,7 @@ using Orlimax.Tools;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
+using Parkline.Platform.Scene;
 
 /// <summary>
 /// The level controller: starts the services, builds a level by index through the spawner, decides when it
@@ -206,8 +207,21 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnDisable() => StopAllRoutines();
 
+    // The reset count and the idle hints belong to one level: enabling their objects again starts both afresh.
+    private void RestartLevelHelpers()
+    {
+        Component?[] helpers = [Engine.Scene.FindFirst<UITouchHandler>(), Engine.Scene.FindFirst<GuideController>()];
+        foreach (var helper in helpers)
+        {
+            if (helper is null) continue;
+            helper.SceneObject.SetActive(false);
+            helper.SceneObject.SetActive(true);
+        }
+    }
+
     private IEnumerator StartLevel()
     {
+        RestartLevelHelpers();
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
         CoinController.TotalCount = 0;
