@@ -154,7 +154,9 @@ public partial class GameController : Singleton<GameController>
             AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(CurLevelIndex + 1));
         }
 
-        if (entry.Length == 0 || entry.Length > levelLength.BrushLength)
+        // A skip has no line: it must not wipe the real line and stars of a level won before.
+        var keepsRealWin = jump && entry.Length > 0;
+        if (!keepsRealWin && (entry.Length == 0 || entry.Length > levelLength.BrushLength))
         {
             entry.Length = levelLength.BrushLength;
             entry.Stars = LevelStars;
