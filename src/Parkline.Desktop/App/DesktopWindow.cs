@@ -117,6 +117,7 @@ public sealed class DesktopWindow : IDisposable
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
+            gpu?.EndFrame();
             timer.EndWork();
             Raylib.EndDrawing();
             if (last) break;
