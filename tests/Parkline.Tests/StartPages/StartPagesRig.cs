@@ -34,7 +34,7 @@ internal sealed class StartPagesRig : IDisposable
         Loc.SelectStartupLanguage(Engine.Preferences);
 
         // The game's own sound set: the controller keeps its clips beyond this engine.
-        AudioPlayer.Of(Host.Engine).Output = Output;
+        AudioPlayer.Install(Host.Engine, GameSounds.Bank).Output = Output;
         _ = AudioController.Instance;
 
         UI = UIController.Create(Host.Engine.Scene, ui =>
