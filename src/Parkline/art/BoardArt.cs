@@ -77,7 +77,7 @@ public static class BoardArt
         foreach (var mo in db.movableObjects)
         {
             var back = -mo.size.Y / 2;
-            Add(mo.movablePrefabName, root => VehicleShell(root, back));
+            Add(mo.movablePrefabName, root => VehicleShell(root, back, db.vehicleBody));
         }
 
         foreach (var model in db.carModels)
@@ -244,11 +244,12 @@ public static class BoardArt
         Effect(root.Transform, "Collect", ParticlePresets.StarBurst, new Vector3(0, 0.6f, 0));
     }
 
-    private static void VehicleShell(SceneObject root, float back)
+    private static void VehicleShell(SceneObject root, float back, VehicleBody physics)
     {
         root.Layer = GameLayers.Movable;
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 10000f;
+        body.Mass = physics.mass;
+        body.Drag = physics.drag;
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;
         var exhaustAt = new Vector3(0.25f, 0.2f, back - 0.05f);

@@ -29,6 +29,7 @@ public sealed class ContentFixture : IDisposable
               ],
               "chestPrefab": "Chest",
               "chestDefine": { "chests": [ { "coinCount": -1, "weight": 1 }, { "coinCount": 50, "weight": 3 } ] },
+              "vehicleBody": { "mass": 5000 },
               "vanPrefab": "Van_Small",
               "van3Prefab": "Van_Bus",
               "carModels": [
