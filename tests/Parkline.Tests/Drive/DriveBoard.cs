@@ -43,8 +43,7 @@ public sealed class DriveBoard : IDisposable
 
     public void Build(int level)
     {
-        Assert.True(LevelObjectsSpawner.BuildLevel(level));
-        GameController.IsCompleted = false;
+        GameController.StartLevel(level);
         Host.Frames(2);
     }
 
