@@ -5,6 +5,7 @@ using Parkline.Desktop.Rendering;
 using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Input;
 using Raylib_cs;
 using PCamera = Parkline.Platform.Rendering.Camera;
 
@@ -65,6 +66,7 @@ public sealed class DesktopWindow : IDisposable
         open = true;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
 
@@ -91,12 +93,6 @@ public sealed class DesktopWindow : IDisposable
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             timer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                engine.Screen.FullScreen = !engine.Screen.FullScreen;
-            }
-
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
@@ -107,6 +103,11 @@ public sealed class DesktopWindow : IDisposable
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
+            if (engine.Input.GetKeyDown(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                engine.Screen.FullScreen = !engine.Screen.FullScreen;
+            }
 
             DrawGameView();
             Raylib.BeginDrawing();
