@@ -23,6 +23,9 @@ public sealed partial class GaragePage : UIBasePage
     public Prefab? rigTemplate;
     public Text? coinCount;
     public Button? btnClose;
+
+    public override Button? CloseButton => btnClose;
+
     public Button? btnLevel;
     public RotateCar? rotateCar;
     public GarageCarItem[] carItems = [];

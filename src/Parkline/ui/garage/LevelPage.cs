@@ -9,6 +9,9 @@ using Color = Parkline.Platform.Mathematics.Color;
 public sealed class LevelPage : UIBasePage
 {
     public Button? btnClose;
+
+    public override Button? CloseButton => btnClose;
+
     public LevelScrollerController? scroller;
 
     // Kept for the layout data; nothing reads them.

@@ -30,6 +30,9 @@ public sealed class LotteryPage : UIBasePage
     public Image[] keys = [];
     public Button? adBtn;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Text? carDisplayName;
 
     public readonly List<int> lotteryContent = new();

@@ -20,6 +20,9 @@ public sealed class NewItemPage : UIBasePage
 
     public Image? carIcon;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public bool fromChest;
     public Text? carNameText;
 

@@ -20,6 +20,9 @@ public sealed class OfflineEarningPage : UIBasePage
     public Text? limitedText;
     public Text? coinAmountText;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Button? rewardBtn;
     public Button? rewardPlusBtn;
     public Image? coinImage;

@@ -20,6 +20,9 @@ public sealed class SupriseBoxPage : UIBasePage
     public Button? adBtn;
     public Button? getBtn;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Text? textTitle;
     public SceneObject? supriseBox;
     public SceneObject? chestBox;

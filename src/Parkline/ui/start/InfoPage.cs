@@ -12,6 +12,9 @@ using Color = Parkline.Platform.Mathematics.Color;
 public sealed class InfoPage : UIBasePage
 {
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Button? soundBtn;
     public Button? vibrationBtn;
     public Button? userCenter;
