@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>The developer console on, whatever the settings say.</summary>
+    public bool Debug { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -37,6 +40,7 @@ public static class CommandLine
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
+          --debug            show the developer console (DEBUGGER window) in this run
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
@@ -70,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--debug":
+                    o.Debug = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

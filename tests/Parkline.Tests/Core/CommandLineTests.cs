@@ -7,13 +7,14 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--frames", "60", "--screenshot", "out.png", "--lang", "English", "--fullscreen"], out _);
+        var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--frames", "60", "--screenshot", "out.png", "--lang", "English", "--fullscreen", "--debug"], out _);
         Assert.NotNull(o);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(60, o.Frames);
         Assert.Equal("out.png", o.Screenshot);
         Assert.Equal("English", o.Language);
         Assert.True(o.FullScreen);
+        Assert.True(o.Debug);
     }
 
     [Theory]
