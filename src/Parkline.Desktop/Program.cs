@@ -22,6 +22,8 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+
         var dataPath = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
 

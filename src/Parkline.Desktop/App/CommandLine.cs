@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     /// <summary>The developer console on, whatever the settings say.</summary>
     public bool Debug { get; set; }
+
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? WriteIcon { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -41,6 +44,7 @@ public static class CommandLine
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
           --debug            show the developer console (DEBUGGER window) in this run
+          --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
@@ -77,6 +81,11 @@ public static class CommandLine
                     break;
                 case "--debug":
                     o.Debug = true;
+                    break;
+                case "--write-icon":
+                    o.WriteIcon = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIcon) || !o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, "--write-icon needs a file name ending in .png");
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

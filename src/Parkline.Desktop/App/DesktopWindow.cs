@@ -67,6 +67,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
+        WindowIcon.Apply();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
 
