@@ -6,7 +6,7 @@ using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>
 /// The game's icon, drawn like the interface sprites: a lot tile with a parking space at the top, a red
-/// car at the bottom and the player's dashed line between them. Drawn on a 128-unit square and scaled,
+/// car at the bottom and the player's line between them. Drawn on a 128-unit square and scaled,
 /// so every size is sharp.
 /// </summary>
 public static class GameIcon
