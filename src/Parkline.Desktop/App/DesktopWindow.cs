@@ -37,6 +37,7 @@ public sealed class DesktopWindow : IDisposable
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
+    private WindowMemory? placement;
     private bool open;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
@@ -55,7 +56,9 @@ public sealed class DesktopWindow : IDisposable
     {
         error = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: raylib would otherwise stop inside its event poll while minimised, and the game
+        // would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -64,12 +67,12 @@ public sealed class DesktopWindow : IDisposable
         }
 
         open = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
         WindowIcon.Apply();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
 
         audio = new RaylibAudioOutput();
         AudioPlayer.Of(engine).Output = audio;
@@ -93,22 +96,26 @@ public sealed class DesktopWindow : IDisposable
         var minimised = false;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
-            timer.BeginFrame();
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
                 engine.NotifyPause(minimised);
             }
 
+            if (minimised)
+            {
+                // Nothing to show and the game stands still: only listen for the window coming back.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            timer.BeginFrame();
             engine.NotifyFocus(Raylib.IsWindowFocused());
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
-            if (engine.Input.GetKeyDown(Key.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                engine.Screen.FullScreen = !engine.Screen.FullScreen;
-            }
+            if (engine.Input.GetKeyDown(Key.F11)) placement?.ToggleFullScreen(engine);
 
             DrawGameView();
             Raylib.BeginDrawing();
@@ -130,6 +137,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         if (!open) return;
+        placement?.Save();
         engine.NotifyQuit();
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();

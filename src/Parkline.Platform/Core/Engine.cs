@@ -119,7 +119,8 @@ public sealed class Engine
     /// <summary>Run one frame of <paramref name="unscaledDelta"/> seconds; <paramref name="realtime"/> is seconds since start-up.</summary>
     public void Frame(float unscaledDelta, double realtime)
     {
-        Clock.BeginFrame(unscaledDelta, realtime);
+        // In the background the game stands still: a frame that runs then carries no time.
+        Clock.BeginFrame(IsPaused ? 0f : unscaledDelta, realtime);
         Input.BeginFrame();
         RunSystems(FramePhase.PointerEvents, Clock.UnscaledDeltaTime);
         Scene.RunStarts();
@@ -148,11 +149,15 @@ public sealed class Engine
         Clock.EndFrame();
     }
 
-    /// <summary>The window was minimised (true) or restored (false).</summary>
+    /// <summary>
+    /// The window was minimised (true) or restored (false). While paused the game clock stands still and
+    /// the sound is silent; components hear it through their pause hook.
+    /// </summary>
     public void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (GetSystem<Audio.AudioPlayer>() is { } audio) audio.Suspended = paused;
         Scene.Broadcast(c => c.OnApplicationPause(paused));
     }
 
