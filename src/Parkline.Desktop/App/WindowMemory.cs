@@ -30,7 +30,11 @@ internal sealed class WindowMemory
         if (saved is not null)
         {
             Raylib.SetWindowSize(saved.Width, saved.Height);
-            if (saved.IsReachableOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+            if (saved.IsReachableOn(Monitors()))
+            {
+                Raylib.SetWindowPosition(saved.X, saved.Y);
+                Log.Info($"Window: back as it was, {saved}");
+            }
             else Log.Info($"Window: the last place ({saved}) is on no monitor now; the window opens centred");
         }
 
@@ -45,6 +49,7 @@ internal sealed class WindowMemory
         Raylib.ToggleBorderlessWindowed();
         FullScreen = !FullScreen;
         engine.Screen.FullScreen = FullScreen;
+        Log.Info(FullScreen ? "Window: full screen" : "Window: back in a window");
     }
 
     /// <summary>Keep the placement for the next run.</summary>

@@ -1,4 +1,5 @@
 using Orlimax.Tools;
+using Parkline.Platform.Diagnostics;
 using Parkline.Platform.UI;
 
 /// <summary>
@@ -29,26 +30,34 @@ public static class BackKey
     {
         // The ad panels lie over every page.
         if (AdsManager.Handler is AdsDummyHandler { adsDummyController: { } panels } && panels.TopCloseButton is { } adClose)
-            return Push(adClose);
+            return Push(adClose, "the ad panel");
 
         var open = OpenPagesTopFirst();
-        foreach (var (_, page) in open)
+        foreach (var (id, page) in open)
         {
-            if (page.CloseButton is { } close) return Push(close);
+            if (page.CloseButton is { } close) return Push(close, "the " + id + " page");
         }
 
         foreach (var (id, _) in open)
         {
-            if (Array.IndexOf(BoardPages, id) < 0) return Outcome.Ignored;
+            if (Array.IndexOf(BoardPages, id) >= 0) continue;
+            Log.Info("Esc: the " + id + " page has no close button");
+            return Outcome.Ignored;
         }
 
         AppManager.ExitGame();
         return Outcome.Quit;
     }
 
-    private static Outcome Push(Button button)
+    private static Outcome Push(Button button, string what)
     {
-        if (!button.SceneObject.ActiveInHierarchy || !button.Enabled || !button.IsInteractable()) return Outcome.Ignored;
+        if (!button.SceneObject.ActiveInHierarchy || !button.Enabled || !button.IsInteractable())
+        {
+            Log.Info("Esc: the close button of " + what + " is not available now");
+            return Outcome.Ignored;
+        }
+
+        Log.Info("Esc closes " + what);
         button.Press();
         return Outcome.Closed;
     }
