@@ -117,6 +117,7 @@ public sealed class DesktopWindow : IDisposable
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             if (engine.Input.GetKeyDown(Key.F11)) placement?.ToggleFullScreen(engine);
 
+            var drawStart = FrameTimings.Now();
             DrawGameView();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
@@ -126,6 +127,7 @@ public sealed class DesktopWindow : IDisposable
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
+            engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
             if (last) break;
