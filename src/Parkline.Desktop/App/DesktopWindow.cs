@@ -5,7 +5,6 @@ using Parkline.Desktop.Rendering;
 using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
-using Parkline.Platform.Input;
 using Raylib_cs;
 using PCamera = Parkline.Platform.Rendering.Camera;
 
@@ -115,7 +114,7 @@ public sealed class DesktopWindow : IDisposable
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
-            if (engine.Input.GetKeyDown(Key.F11)) placement?.ToggleFullScreen(engine);
+            placement?.AfterFrame(engine);
 
             var drawStart = FrameTimings.Now();
             DrawGameView();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Input;
 using Raylib_cs;
 
 namespace Parkline.Desktop.App;
@@ -41,6 +42,12 @@ internal sealed class WindowMemory
         var memory = new WindowMemory(dataPath);
         if (fullScreen || saved?.FullScreen == true) memory.ToggleFullScreen(engine);
         return memory;
+    }
+
+    /// <summary>After each frame: F11, or the game asking through <c>Screen.FullScreen</c> (the debug console's button).</summary>
+    public void AfterFrame(Engine engine)
+    {
+        if (engine.Input.GetKeyDown(Key.F11) || engine.Screen.FullScreen != FullScreen) ToggleFullScreen(engine);
     }
 
     public void ToggleFullScreen(Engine engine)
