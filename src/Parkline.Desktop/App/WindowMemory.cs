@@ -47,7 +47,14 @@ internal sealed class WindowMemory
     /// <summary>After each frame: F11, or the game asking through <c>Screen.FullScreen</c> (the debug console's button).</summary>
     public void AfterFrame(Engine engine)
     {
-        if (engine.Input.GetKeyDown(Key.F11) || engine.Screen.FullScreen != FullScreen) ToggleFullScreen(engine);
+        if (engine.Input.GetKeyDown(Key.F11) || engine.Screen.FullScreen != FullScreen)
+        {
+            ToggleFullScreen(engine);
+            return;
+        }
+
+        // The last windowed place stands for a window closed while minimised or full screen.
+        if (!FullScreen) windowed = Current(false);
     }
 
     public void ToggleFullScreen(Engine engine)
@@ -63,10 +70,9 @@ internal sealed class WindowMemory
     public void Save()
     {
         if (dataPath is null) return;
-        var placement = FullScreen ? windowed with { FullScreen = true } : Current(false);
-        // A minimised window reports no useful size; the last good one stands.
-        if (Raylib.IsWindowMinimized() || placement.Width < WindowPlacement.MinWidth || placement.Height < WindowPlacement.MinHeight) placement = windowed with { FullScreen = FullScreen };
-        placement.Save(dataPath);
+        var placement = FullScreen || Raylib.IsWindowMinimized() ? windowed : Current(false);
+        if (placement.Width < WindowPlacement.MinWidth || placement.Height < WindowPlacement.MinHeight) placement = windowed;
+        (placement with { FullScreen = FullScreen }).Save(dataPath);
     }
 
     private static WindowPlacement Current(bool fullScreen)
