@@ -1,0 +1,97 @@
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+
+/// <summary>
+/// Keeps a label in the current language: it sets the text from the tables when the label is made and
+/// again at every language change, open page or closed. Its text's length varies by language, so the
+/// label also fits its box (best fit).
+/// </summary>
+public sealed class LocLabel : Component
+{
+    private readonly Action refresh;
+    private Text? label;
+    private Func<string>? compose;
+    private bool listening;
+
+    public LocLabel() => refresh = Refresh;
+
+    public Text? Label => label;
+
+    /// <summary>Show the translation of <paramref name="term"/>.</summary>
+    public static LocLabel Bind(Text text, string term) => Bind(text, () => Loc.Translate(term) ?? string.Empty);
+
+    /// <summary>Show what <paramref name="compose"/> makes of the tables (and of the page's own state).</summary>
+    public static LocLabel Bind(Text text, Func<string> compose)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(compose);
+        var bound = text.SceneObject.GetComponent<LocLabel>() ?? text.SceneObject.AddComponent<LocLabel>();
+        bound.label = text;
+        bound.compose = compose;
+        if (!text.BestFit)
+        {
+            text.BestFit = true;
+            text.MinFontSize = text.FontSize * 0.5f;
+        }
+
+        bound.Refresh();
+        return bound;
+    }
+
+    /// <summary>Set the text again, for a page whose own state the text shows has changed.</summary>
+    public void Refresh()
+    {
+        if (label is not null && compose is not null) label.Value = compose();
+    }
+
+    // Listening from creation, not from enabling: a closed page must follow the language as well.
+    protected override void OnCreate()
+    {
+        if (!listening)
+        {
+            Loc.LanguageChanged += refresh;
+            listening = true;
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!listening) return;
+        Loc.LanguageChanged -= refresh;
+        listening = false;
+    }
+}
+
+/// <summary>Short ways to bind widgets to the tables where pages are laid out.</summary>
+public static class LocLabelExtensions
+{
+    public static Text Localize(this Text text, string term)
+    {
+        LocLabel.Bind(text, term);
+        return text;
+    }
+
+    public static Text Localize(this Text text, Func<string> compose)
+    {
+        LocLabel.Bind(text, compose);
+        return text;
+    }
+
+    /// <summary>The caption of a button made with a caption (its child "Text").</summary>
+    public static Button LocalizeCaption(this Button button, string term)
+    {
+        Caption(button).Localize(term);
+        return button;
+    }
+
+    public static Button LocalizeCaption(this Button button, Func<string> compose)
+    {
+        Caption(button).Localize(compose);
+        return button;
+    }
+
+    public static Text Caption(Button button) =>
+        button.Transform.Find("Text")?.SceneObject.GetComponent<Text>() ?? throw new InvalidOperationException($"button '{button.SceneObject.Name}' has no caption");
+}
