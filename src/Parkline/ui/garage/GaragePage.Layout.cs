@@ -60,13 +60,13 @@ public sealed partial class GaragePage
         page.btnUnlock = PageKit.Button(buy.Transform, "Unlock", "btn_yellow", string.Empty, Vector2.Zero, new Vector2(260, 100));
         UiBuild.Label(page.btnUnlock.Transform, "Caption", string.Empty, 30, Color.White, new Vector2(0, 18), new Vector2(240, 40)).Localize(LocTerm.RandomUnlock).Effect = TextEffect.Shadow;
         UiBuild.Image(page.btnUnlock.Transform, "Coin", PageKit.S("coin"), new Vector2(-40, -20), new Vector2(36, 36)).RaycastTarget = false;
-        page.unlockCoin = UiBuild.Label(page.btnUnlock.Transform, "Price", "x0", 28, Color.White, new Vector2(30, -20), new Vector2(120, 36), TextAnchor.MiddleLeft);
+        page.unlockCoin = UiBuild.Label(page.btnUnlock.Transform, "Price", "x0", 28, Color.White, new Vector2(40, -20), new Vector2(120, 36), TextAnchor.MiddleLeft);
         page.unlockCoin.Effect = TextEffect.Shadow;
 
         page.btnAdCoin = PageKit.Button(buy.Transform, "AdCoin", "btn_green", string.Empty, Vector2.Zero, new Vector2(260, 100));
         UiBuild.Label(page.btnAdCoin.Transform, "Caption", string.Empty, 30, Color.White, new Vector2(0, 18), new Vector2(240, 40)).Localize(LocTerm.GetCoin).Effect = TextEffect.Shadow;
         UiBuild.Image(page.btnAdCoin.Transform, "Coin", PageKit.S("coin"), new Vector2(-40, -20), new Vector2(36, 36)).RaycastTarget = false;
-        UiBuild.Label(page.btnAdCoin.Transform, "Amount", "+" + GameController.GameDefine.GarageAdCoinCount, 28, Color.White, new Vector2(30, -20), new Vector2(120, 36), TextAnchor.MiddleLeft).Effect = TextEffect.Shadow;
+        UiBuild.Label(page.btnAdCoin.Transform, "Amount", "+" + GameController.GameDefine.GarageAdCoinCount, 28, Color.White, new Vector2(40, -20), new Vector2(120, 36), TextAnchor.MiddleLeft).Effect = TextEffect.Shadow;
 
         page.unlocks[1] = GarageLook.Hint(panel.Transform, "Unlock1", PageKit.S("gift"), LocTerm.FindInSurpriseBox);
         page.unlocks[2] = GarageLook.Hint(panel.Transform, "Unlock2", PageKit.S("key_on"), LocTerm.FindKeyUnlock);

@@ -275,7 +275,7 @@ public sealed class LevelItem : Component
         item.bg.RectTransform.Stretch();
         item.button = item.bg.SceneObject.AddComponent<Button>();
 
-        var frame = UiBuild.Image(box.Transform, "Frame", PageKit.S("white"), new Vector2(0, 28), new Vector2(236, 200), Color.FromBytes(0xFF, 0xFF, 0xFF, 0x55));
+        var frame = UiBuild.Image(box.Transform, "Frame", PageKit.S("white"), new Vector2(0, 22), new Vector2(236, 196), Color.FromBytes(0xFF, 0xFF, 0xFF, 0x55));
         frame.RaycastTarget = false;
         item.screenShot = UiBuild.Image(frame.Transform, "ScreenShot", null, Vector2.Zero, new Vector2(228, 192));
         item.screenShot.RaycastTarget = false;

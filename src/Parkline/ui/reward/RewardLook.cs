@@ -17,7 +17,7 @@ public static class RewardLook
     /// <summary>Warm rays that turn for ever on real time; the tween carries <paramref name="tweenId"/> so a page can restart it.</summary>
     public static RectTransform Sunburst(Transform parent, Vector2 position, float radius, string? tweenId = null, int rays = 12)
     {
-        var node = UiBuild.Node(parent, "Sunburst", position, new Vector2(radius * 2f));
+        var node = Ornament.Mark(UiBuild.Node(parent, "Sunburst", position, new Vector2(radius * 2f)));
         for (var i = 0; i < rays; i++)
         {
             var ray = UiBuild.Image(node.Transform, "Ray" + i, PageKit.S("white"), Vector2.Zero, new Vector2(radius * 0.32f, radius),
