@@ -13,7 +13,7 @@ public sealed class LocLabel : Component
     private Func<string>? compose;
     private bool listening;
 
-    public LocLabel() => refresh = Refresh;
+    public LocLabel() => refresh = OnLanguageChanged;
 
     public Text? Label => label;
 
@@ -34,6 +34,7 @@ public sealed class LocLabel : Component
             text.MinFontSize = text.FontSize * 0.5f;
         }
 
+        bound.Listen();
         bound.Refresh();
         return bound;
     }
@@ -44,24 +45,32 @@ public sealed class LocLabel : Component
         if (label is not null && compose is not null) label.Value = compose();
     }
 
-    // Listening from creation, not from enabling: a closed page must follow the language as well.
-    protected override void OnCreate()
+    // Listening from the binding, not from creation or enabling: a closed page, or a part of one hidden
+    // before it was ever shown, must follow the language as well.
+    private void Listen()
     {
-        if (!listening)
-        {
-            Loc.LanguageChanged += refresh;
-            listening = true;
-        }
-
-        Refresh();
+        if (listening) return;
+        Loc.LanguageChanged += refresh;
+        listening = true;
     }
 
-    protected override void OnDestroy()
+    private void StopListening()
     {
         if (!listening) return;
         Loc.LanguageChanged -= refresh;
         listening = false;
     }
+
+    private void OnLanguageChanged()
+    {
+        // A label destroyed before it was ever live gets no destroy hook; it lets go here.
+        if (IsDestroyed || SceneObject.IsDestroyed) StopListening();
+        else Refresh();
+    }
+
+    protected override void OnCreate() => Refresh();
+
+    protected override void OnDestroy() => StopListening();
 }
 
 /// <summary>Short ways to bind widgets to the tables where pages are laid out.</summary>
