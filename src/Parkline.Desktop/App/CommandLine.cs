@@ -24,6 +24,9 @@ public sealed class LaunchOptions
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>Walk every screen of the game, write a PNG of each into this folder, then exit.</summary>
+    public string? Tour { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -39,6 +42,7 @@ public static class CommandLine
           --demo             show the physics and effects demo board instead of the game
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
           --help             show this text
         """;
@@ -85,6 +89,10 @@ public static class CommandLine
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
                     break;
+                case "--tour":
+                    o.Tour = Value();
+                    if (string.IsNullOrWhiteSpace(o.Tour)) return Fail(out error, "--tour needs a folder for the pictures");
+                    break;
                 case "--frames":
                     var text = Value();
                     if (text is null) return Fail(out error, "--frames needs a number of frames");
@@ -98,6 +106,8 @@ public static class CommandLine
         }
 
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
+        if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");
         return o;
     }
 

@@ -37,6 +37,7 @@ public sealed class DesktopWindow : IDisposable
     private RenderTexture2D gameView;
     private Rectangle viewRect;
     private bool open;
+    private ScreenTour? tour;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -88,6 +89,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
         var minimised = false;
+        if (options.Tour is { } folder) tour = new ScreenTour(folder);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             timer.BeginFrame();
@@ -116,10 +118,11 @@ public sealed class DesktopWindow : IDisposable
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture);
             Rlgl.DrawRenderBatchActive();
             timer.EndWork();
             Raylib.EndDrawing();
-            if (last) break;
+            if (last || tour is { Done: true }) break;
         }
 
         if (options.Frames is not null) Log.Info(timer.Report());

@@ -9,8 +9,11 @@ using Parkline.Platform.App;
 /// </summary>
 public static class PageTour
 {
-    /// <summary>One screen: its name, and how to bring it up on a game whose level is in play.</summary>
-    public sealed record Stop(string Name, Action Show);
+    /// <summary>
+    /// One screen: its name, how to bring it up on a game whose level is in play, and how long it takes
+    /// to settle (a notice that closes itself is looked at early).
+    /// </summary>
+    public sealed record Stop(string Name, Action Show, float SettleSeconds = 0.8f);
 
     /// <summary>Pages that stay up under the others while the game runs.</summary>
     private static readonly UIPageId[] Overlays = [UIPageId.FlyCoin];
@@ -36,7 +39,7 @@ public static class PageTour
         new("NewItem", ShowNewItem),
         new("Info", () => UIController.Open(UIPageId.Info)),
         new("GetCoin", () => (UIController.Open(UIPageId.GetCoin) as GetCoinPage)?.Init(100, false)),
-        new("Tips", () => UIController.Open(UIPageId.Tips)),
+        new("Tips", () => UIController.Open(UIPageId.Tips), 0.25f),
         new("OfflineEarning", ShowOfflineEarning),
         new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),

@@ -1,3 +1,4 @@
+using Parkline.Platform.Core;
 using Parkline.Platform.Scene;
 using Parkline.Platform.UI;
 
@@ -8,12 +9,14 @@ using Parkline.Platform.UI;
 /// </summary>
 public sealed class LocLabel : Component
 {
-    private readonly Action refresh;
+    // The labels of each running game, so a language change reaches them all, closed pages too.
+    private static readonly Dictionary<Engine, List<LocLabel>> Bound = new();
+
     private Text? label;
     private Func<string>? compose;
-    private bool listening;
+    private List<LocLabel>? registeredIn;
 
-    public LocLabel() => refresh = OnLanguageChanged;
+    static LocLabel() => Loc.LanguageChanged += RefreshAll;
 
     public Text? Label => label;
 
@@ -34,7 +37,7 @@ public sealed class LocLabel : Component
             text.MinFontSize = text.FontSize * 0.5f;
         }
 
-        bound.Listen();
+        bound.Register();
         bound.Refresh();
         return bound;
     }
@@ -45,32 +48,53 @@ public sealed class LocLabel : Component
         if (label is not null && compose is not null) label.Value = compose();
     }
 
-    // Listening from the binding, not from creation or enabling: a closed page, or a part of one hidden
+    // Registered from the binding, not from creation or enabling: a closed page, or a part of one hidden
     // before it was ever shown, must follow the language as well.
-    private void Listen()
+    private void Register()
     {
-        if (listening) return;
-        Loc.LanguageChanged += refresh;
-        listening = true;
+        if (registeredIn is not null) return;
+        var engine = Engine;
+        if (!Bound.TryGetValue(engine, out var list))
+        {
+            ForgetEndedRuns();
+            Bound[engine] = list = new List<LocLabel>();
+        }
+
+        list.Add(this);
+        registeredIn = list;
     }
 
-    private void StopListening()
+    private static void RefreshAll()
     {
-        if (!listening) return;
-        Loc.LanguageChanged -= refresh;
-        listening = false;
+        ForgetEndedRuns();
+        foreach (var list in Bound.Values)
+        {
+            // A label destroyed before it was ever live gets no destroy hook; it is dropped here.
+            list.RemoveAll(static l => l.IsDestroyed || l.SceneObject.IsDestroyed);
+            foreach (var l in list) l.Refresh();
+        }
     }
 
-    private void OnLanguageChanged()
+    // A run that has ended (a test's game, say) may never destroy its labels.
+    private static void ForgetEndedRuns()
     {
-        // A label destroyed before it was ever live gets no destroy hook; it lets go here.
-        if (IsDestroyed || SceneObject.IsDestroyed) StopListening();
-        else Refresh();
+        List<Engine>? ended = null;
+        foreach (var engine in Bound.Keys)
+        {
+            if (engine.HasQuit) (ended ??= new()).Add(engine);
+        }
+
+        if (ended is null) return;
+        foreach (var engine in ended) Bound.Remove(engine);
     }
 
     protected override void OnCreate() => Refresh();
 
-    protected override void OnDestroy() => StopListening();
+    protected override void OnDestroy()
+    {
+        registeredIn?.Remove(this);
+        registeredIn = null;
+    }
 }
 
 /// <summary>Short ways to bind widgets to the tables where pages are laid out.</summary>
