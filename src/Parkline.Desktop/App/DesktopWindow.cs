@@ -110,6 +110,7 @@ public sealed class DesktopWindow : IDisposable
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
 
+            var drawStart = FrameTimings.Now();
             DrawGameView();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
@@ -120,6 +121,7 @@ public sealed class DesktopWindow : IDisposable
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture);
             Rlgl.DrawRenderBatchActive();
+            engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
             if (last || tour is { Done: true }) break;
