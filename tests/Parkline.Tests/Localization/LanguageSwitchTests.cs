@@ -99,19 +99,18 @@ public sealed class LanguageSwitchTests
 
     private static string Label(GameHost game, string path)
     {
-        var parts = path.Split('/');
         foreach (var text in UIController.uiCanvas!.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            var t = text.Transform;
-            var ok = true;
-            for (var i = parts.Length - 1; i >= 0 && ok; i--, t = t.Parent)
-            {
-                ok = t is not null && t.SceneObject.Name == parts[i];
-            }
-
-            if (ok) return text.Value;
+            if (PathOf(text.Transform).EndsWith("/" + path, StringComparison.Ordinal)) return text.Value;
         }
 
-        throw new InvalidOperationException("no label " + path + " in " + game.Engine.Scene.Roots.Count + " roots");
+        throw new InvalidOperationException($"no label {path} among {game.Engine.Scene.Roots.Count} roots");
+    }
+
+    private static string PathOf(Parkline.Platform.Scene.Transform? t)
+    {
+        var names = new List<string>();
+        for (; t is not null; t = t.Parent) names.Insert(0, t.SceneObject.Name);
+        return string.Join("/", names);
     }
 }
