@@ -119,7 +119,7 @@ public sealed class DesktopWindow : IDisposable
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
-            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture, ScreenTour.PictureWidth);
             Rlgl.DrawRenderBatchActive();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
@@ -195,12 +195,13 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    private static void SaveScreenshot(string file)
+    private static void SaveScreenshot(string file, int? width = null)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (width is { } w && w < image.Width) Raylib.ImageResize(ref image, w, (int)MathF.Round(image.Height * (w / (float)image.Width)));
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");

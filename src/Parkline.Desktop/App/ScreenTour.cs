@@ -13,6 +13,9 @@ internal sealed class ScreenTour
     // The first level is up well within this; a game that never gets there is reported, not waited for.
     private const float StartTimeout = 30f;
 
+    /// <summary>Gallery pictures are written this wide, which keeps them small in the repository.</summary>
+    public const int PictureWidth = 360;
+
     private readonly string folder;
     private int index = -1;
     private float waited;

@@ -20,7 +20,7 @@ public static class PageTour
 
     public static IReadOnlyList<Stop> Stops { get; } =
     [
-        new("Splash", () => UIController.Open(UIPageId.Splash)),
+        new("Splash", ShowSplash),
         new("Protocol", () => UIController.Open(UIPageId.Protocol)),
         new("Main", () => UIController.Open(UIPageId.Main)),
         new("MainHints", ShowHints),
@@ -68,6 +68,13 @@ public static class PageTour
         }
 
         foreach (var guide in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<GuideController>() ?? []) guide.HideGuide();
+    }
+
+    // As at start-up, before the first level has put up the banner.
+    private static void ShowSplash()
+    {
+        AdsDummyHandler.Instance?.adsDummyController?.HideBanner();
+        UIController.Open(UIPageId.Splash);
     }
 
     // The idle hint over the board and the tip button's bubble.

@@ -224,7 +224,7 @@ public sealed class LotteryPage : UIBasePage
         page.carImage = UiBuild.Image(prize.Transform, "CarImage", null, new Vector2(-60, -14), new Vector2(190, 190));
         page.carImage.PreserveAspect = true;
         page.carImage.RaycastTarget = false;
-        page.carDisplayName = UiBuild.Label(prize.Transform, "CarName", string.Empty, 36, Color.White, new Vector2(150, -14), new Vector2(250, 60)).Localize(page.CarNameCaption);
+        page.carDisplayName = UiBuild.Label(prize.Transform, "CarName", string.Empty, 36, Color.White, new Vector2(162, -14), new Vector2(226, 60)).Localize(page.CarNameCaption);
         page.carDisplayName.Effect = TextEffect.Shadow;
 
         var count = page.lotteryDefine.CoinCount.Length + 1;

@@ -84,7 +84,7 @@ public sealed partial class SettlePage
     private static void BuildDefeat(SettlePage page, Transform panel)
     {
         var row = UiBuild.Node(panel, "Defeat", new Vector2(0, -50), new Vector2(560, 80));
-        PageKit.Body(row.Transform, "Before", string.Empty, new Vector2(-150, 0), new Vector2(160, 60), 36f).Localize(UiTerm.UiBeatBefore).Alignment = TextAnchor.MiddleRight;
+        PageKit.Body(row.Transform, "Before", string.Empty, new Vector2(-170, 0), new Vector2(190, 60), 36f).Localize(UiTerm.UiBeatBefore).Alignment = TextAnchor.MiddleRight;
         var number = UiBuild.Label(row.Transform, "Percent", "0", 64, Orange, new Vector2(-20, 4), new Vector2(110, 80));
         number.Effect = TextEffect.Outline;
         number.EffectColor = Color.White;

@@ -170,7 +170,7 @@ public sealed class SplashPage : UIBasePage
         }
 
         // One block, so a language with longer sentences wraps and shrinks it instead of rows running into each other.
-        var notice = UiBuild.Label(root, "Notice", string.Empty, 22f, Color.White, new Vector2(0, -545), new Vector2(700, 112))
+        var notice = UiBuild.Label(root, "Notice", string.Empty, 22f, Color.White, new Vector2(0, -540), new Vector2(700, 84))
             .Localize(() => LocText.Neirong1 + "  " + LocText.Neirong2 + "\n" + LocText.Neirong3 + "  " + LocText.Neirong4);
         notice.Effect = TextEffect.Outline;
         notice.EffectColor = new Color(0.15f, 0.4f, 0.1f, 0.7f);
