@@ -51,6 +51,7 @@ public static class PageTour
         ArgumentNullException.ThrowIfNull(stop);
         Clear();
         stop.Show();
+        ShowVideoBadges();
     }
 
     public static void Clear()
@@ -68,6 +69,16 @@ public static class PageTour
         }
 
         foreach (var guide in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<GuideController>() ?? []) guide.HideGuide();
+    }
+
+    // Video buttons as they look with a video ready, badge and all, whatever the offline ads answered.
+    private static void ShowVideoBadges()
+    {
+        foreach (var button in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<AdButton>() ?? [])
+        {
+            button.adIcon?.SceneObject.SetActive(true);
+            button.loadingIcon?.SceneObject.SetActive(false);
+        }
     }
 
     // As at start-up, before the first level has put up the banner.
