@@ -30,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
     public string? WriteIcon { get; set; }
+
+    /// <summary>Walk every screen of the game, write a PNG of each into this folder, then exit.</summary>
+    public string? Tour { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -47,6 +50,7 @@ public static class CommandLine
           --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
           --help             show this text
         """;
@@ -101,6 +105,10 @@ public static class CommandLine
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
                     break;
+                case "--tour":
+                    o.Tour = Value();
+                    if (string.IsNullOrWhiteSpace(o.Tour)) return Fail(out error, "--tour needs a folder for the pictures");
+                    break;
                 case "--frames":
                     var text = Value();
                     if (text is null) return Fail(out error, "--frames needs a number of frames");
@@ -114,6 +122,8 @@ public static class CommandLine
         }
 
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
+        if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");
         return o;
     }
 

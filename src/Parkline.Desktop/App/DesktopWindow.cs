@@ -38,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
     private Rectangle viewRect;
     private WindowMemory? placement;
     private bool open;
+    private ScreenTour? tour;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -93,6 +94,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
         var minimised = false;
+        if (options.Tour is { } folder) tour = new ScreenTour(folder);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             if (Raylib.IsWindowMinimized() != minimised)
@@ -125,11 +127,12 @@ public sealed class DesktopWindow : IDisposable
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture, ScreenTour.PictureWidth);
             Rlgl.DrawRenderBatchActive();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
-            if (last) break;
+            if (last || tour is { Done: true }) break;
         }
 
         if (options.Frames is not null) Log.Info(timer.Report());
@@ -201,12 +204,13 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    private static void SaveScreenshot(string file)
+    private static void SaveScreenshot(string file, int? width = null)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (width is { } w && w < image.Width) Raylib.ImageResize(ref image, w, (int)MathF.Round(image.Height * (w / (float)image.Width)));
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");

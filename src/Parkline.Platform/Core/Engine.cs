@@ -185,6 +185,9 @@ public sealed class Engine
     }
 
     /// <summary>The application is closing; delivered once.</summary>
+    /// <summary>The quit notification has gone out: the run is over.</summary>
+    public bool HasQuit => quitDelivered;
+
     public void NotifyQuit()
     {
         if (quitDelivered) return;
