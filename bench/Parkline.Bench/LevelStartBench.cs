@@ -15,7 +15,7 @@ namespace Parkline.Bench;
 /// reference lines). Target: under 2 ms.
 /// </summary>
 [MemoryDiagnoser]
-public class LevelStartBench
+public class LevelStartBench : IDisposable
 {
     private HeadlessHost host = null!;
 
@@ -41,7 +41,11 @@ public class LevelStartBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int StartLevel()

@@ -22,6 +22,8 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+
         var dataPath = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
 
@@ -58,7 +60,7 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo }, out error) ? engine : null;
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
     }
 
     private static int RunWindow(LaunchOptions options, string dataPath)

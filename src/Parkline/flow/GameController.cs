@@ -1,6 +1,7 @@
 using System.Collections;
 using Orlimax;
 using Orlimax.Tools;
+using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
@@ -47,8 +48,8 @@ public partial class GameController : Singleton<GameController>
         CurrentLevel = level;
         record.CurLevelIndex = levelIndex;
         AnalyticsManager.OnLevelStart(AnalyticsDefine.GetLevelEventId(levelIndex + 1), string.Empty);
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
-        instance?.StartRoutine(instance.StartLevel());
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
+        instance?.StartRoutine(StartLevel());
     }
 
     public static void CalcuNextLevel()
@@ -140,8 +141,8 @@ public partial class GameController : Singleton<GameController>
         var record = RecordManager.RecordData;
         if (CurLevelIndex == 1) AnalyticsManager.Register(string.Empty);
         AnalyticsCenter.OnLevelFinish(CurLevelIndex + 1);
-        AnalyticsManager.CustomEventWithParams("FinishLevel", AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
+        AnalyticsManager.CustomEventWithParams(AnalyticsDefine.FinishLevelEventId, AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
 
         if (record.LevelRecords.TryGetValue(CurLevelIndex, out var entry))
         {
@@ -204,15 +205,17 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) AppManager.ExitGame();
+        // A text field of the debug console keeps its own Esc.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !DebugGuiSystem.IsKeyboardCaptured(Engine)) BackKey.Press();
     }
 
     protected override void OnDisable() => StopAllRoutines();
 
     // The reset count and the idle hints belong to one level: enabling their objects again starts both afresh.
-    private void RestartLevelHelpers()
+    private static void RestartLevelHelpers()
     {
-        Component?[] helpers = [Engine.Scene.FindFirst<UITouchHandler>(), Engine.Scene.FindFirst<GuideController>()];
+        if (Parkline.Platform.Core.Engine.Current?.Scene is not { } scene) return;
+        Component?[] helpers = [scene.FindFirst<UITouchHandler>(), scene.FindFirst<GuideController>()];
         foreach (var helper in helpers)
         {
             if (helper is null) continue;
@@ -221,7 +224,7 @@ public partial class GameController : Singleton<GameController>
         }
     }
 
-    private IEnumerator StartLevel()
+    private static IEnumerator StartLevel()
     {
         RestartLevelHelpers();
         ParkToCarLink.Clear();

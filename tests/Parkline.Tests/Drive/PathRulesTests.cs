@@ -81,7 +81,7 @@ public sealed class PathRulesTests
     public void A_car_driven_into_a_waiting_car_crashes_both_reports_one_crash_and_a_second_contact_changes_nothing()
     {
         using var board = new DriveBoard(level: 2);
-        var analytics = new Parkline.Tests.Record.RecordingAnalytics();
+        var analytics = new Parkline.Tests.Record.CustomEventAnalytics();
         Orlimax.Tools.AnalyticsManager.Bind(analytics);
         try
         {
