@@ -64,7 +64,7 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         // The pages that follow a win, and a crash, leave the next replay unharmed.
         Assert.True(runner.Run(2).Won);
         runner.Game.Seconds(3f);
-        Assert.NotEmpty(GameHost.OpenPages.Where(p => p is UIPageId.Settle or UIPageId.SupriseBox or UIPageId.ExtraCoin));
+        Assert.Contains(GameHost.OpenPages, p => p is UIPageId.Settle or UIPageId.SupriseBox or UIPageId.ExtraCoin);
         var again = runner.Run(2);
         Assert.Equal((RunOutcome.Won, 3), (again.Outcome, again.Stars));
         Assert.Empty(runner.Game.Problems);
