@@ -47,6 +47,7 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         Assert.Equal(3, won.Lines.Count);
         Assert.All(won.Lines, l => Assert.True(l.ReachedSpace && MathF.Abs(l.DrawnLength - l.ReferenceLength) < 1f, l.ToString()));
         Assert.Equal(won.Lines.Sum(l => l.ReferenceLength), won.ReferenceLength, 3);
+        Assert.Equal(LevelFigures.Of(GameController.LevelDatabase.levels[2]).ReferenceLength, won.ReferenceLength, 3);
         Assert.Empty(won.Problems);
 
         var straight = runner.Run(2, LinePlan.Straight(GameController.LevelDatabase.levels[2]));
