@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkline.Tests.Replay;
+namespace Parkline.Tests.Level.Replay;
 
 /// <summary>One booted game for the class: the runner is meant to replay many levels in a row.</summary>
 public sealed class RunnerFixture : IDisposable
