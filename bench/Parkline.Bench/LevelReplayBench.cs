@@ -8,7 +8,7 @@ namespace Parkline.Bench;
 /// all 150 levels under 60 s on 8 cores, so one replay well under 3 s on one core.
 /// </summary>
 [MemoryDiagnoser]
-public class LevelReplayBench
+public class LevelReplayBench : IDisposable
 {
     private LevelRunner runner = null!;
 
@@ -24,7 +24,11 @@ public class LevelReplayBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => runner.Dispose();
+    public void Dispose()
+    {
+        runner.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public bool Replay() => runner.Run(LevelIndex).Won;

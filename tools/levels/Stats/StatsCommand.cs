@@ -18,12 +18,12 @@ public sealed class StatsCommand : ILevelsCommand
 
     public string Summary => "difficulty figures of each level: cars, crossings, straight-line (naive) plan result, detour ratio, elements";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         var options = LevelRunOptions.Parse(args);
-        if (LevelSetup.LoadContent(options, output, error) is null) return Program.Failed;
+        if (LevelSetup.LoadContent(options, output, errorOutput) is null) return Program.Failed;
         var files = options.LevelFiles();
-        var reports = LevelSetup.Replay(Name, files, options, error);
+        var reports = LevelSetup.Replay(Name, files, options, errorOutput);
 
         var t = new TextTable("level", "cars", "crossings", "naive plan", "detour", "vans", "shovels", "boxes", "bollards", "masks", "walls", "coins", "keys", "chest");
         foreach (var r in reports)
