@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parkline.Platform.App;
+using Parkline.Platform.Core;
 using Parkline.Platform.Scene;
 
 /// <summary>
@@ -9,6 +10,8 @@ using Parkline.Platform.Scene;
 /// frames until the level is won, a vehicle crashes, everything stops or the time runs out. One runner
 /// boots the game once and replays any number of levels, from the content, a file or memory; each run
 /// starts from a first play of its level (no level won yet) on a save in a temporary folder.
+/// The game's level state is static, so a runner takes it over while it lives: inside a running game,
+/// replay in another process (levels worker verify FILE prints the report as one line of JSON).
 /// </summary>
 public sealed class LevelRunner : IDisposable
 {
@@ -19,16 +22,26 @@ public sealed class LevelRunner : IDisposable
     private const int FramesAfterCrash = 3;
 
     private readonly int seed;
+    private readonly Engine? previous;
 
     public LevelRunner(int seed = 1)
     {
         this.seed = seed;
-        Game = new GameHost(seed);
+        previous = Engine.Current;
+        try
+        {
+            Game = new GameHost(seed);
+        }
+        catch (InvalidOperationException)
+        {
+            previous?.MakeCurrent();
+            throw;
+        }
 
         // The splash page starts the first level; from then on the runner starts levels itself.
         if (!Game.RunUntil(() => UIController.IsOpened(UIPageId.Main) && GameHost.LevelInPlay, 900))
         {
-            Game.Dispose();
+            Dispose();
             throw new InvalidOperationException("the game did not reach its first level");
         }
     }
@@ -77,7 +90,12 @@ public sealed class LevelRunner : IDisposable
         return name.Length >= 3 && name.All(char.IsAsciiDigit) && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n - 1 : 0;
     }
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>Take the game down; the engine that was current before the runner booted is current again.</summary>
+    public void Dispose()
+    {
+        Game.Dispose();
+        previous?.MakeCurrent();
+    }
 
     private LevelRun Play(Level level, int levelIndex, LinePlan plan)
     {
