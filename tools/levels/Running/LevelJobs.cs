@@ -169,8 +169,9 @@ public static class LevelJobs
     {
         var report = LevelReport.ForFile(file);
         if (Load(runner, file, report) is not { } level) return report;
-        report.TakeFigures(LevelFigures.Of(level));
-        report.TakeRun(runner.Run(level, report.Number - 1, LinePlan.Straight(level)));
+        var difficulty = LevelDifficulty.Measure(runner, level, report.Number - 1);
+        report.TakeFigures(difficulty.Figures);
+        report.TakeRun(difficulty.Naive);
         report.ChestLevel = report.Number % Math.Max(1, GameController.GameDefine.ShowChestInterval) == 0;
         return report;
     }

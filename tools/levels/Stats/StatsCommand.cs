@@ -62,7 +62,7 @@ public sealed class StatsCommand : ILevelsCommand
             var list = band.ToList();
             var first = (band.Key * Band) + 1;
             t.Add($"{first:000}-{first + Band - 1:000}", list.Average(r => r.Cars), list.Average(r => r.Crossings),
-                $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won))}/{list.Count}", (double)list.Average(r => r.DetourRatio),
+                $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won) || r.Stars < 3)}/{list.Count}", (double)list.Average(r => r.DetourRatio),
                 string.Create(CultureInfo.InvariantCulture, $"{list.Count(r => r.Vans > 0)}/{list.Count(r => r.Shovels > 0)}/{list.Count(r => r.BollardGroups > 0)}/{list.Count(r => r.Masks > 0)}"));
         }
 
