@@ -20,7 +20,7 @@ public sealed class LevelStatsTests
         """;
 
     [Fact]
-    public void Straight_lines_win_where_nothing_is_in_the_way_and_fail_where_a_wall_needs_a_detour()
+    public void Straight_lines_win_where_nothing_is_in_the_way_and_fail_where_a_wall_needs_a_detour_and_template_use_is_counted()
     {
         using var content = new ContentCopy();
         content.WriteLevel(1, Level.Replace("WALL", "0.0, 7.0").Replace("LINE", "[5.0, 9.5], [5.0, 5.5]"));
@@ -36,6 +36,8 @@ public sealed class LevelStatsTests
         var detour = Row(rows, "002");
         Assert.Matches(@"^\s*002\s+1\s+0\s+fails \(crash\)\s+1\.[1-9]\d\s", detour);
         Assert.Matches(@"001-010\s+1\.00\s+0\.00\s+1/2\s", output.ToString());
+        Assert.Matches(@"\nWall_3x1\s+Wall\s+2\n", output.ToString());
+        Assert.Matches(@"\nVan1\s+Van\s+0\n", output.ToString());
         Assert.Contains("stats: 2/2 levels", error.ToString());
     }
 

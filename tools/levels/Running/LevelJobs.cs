@@ -171,6 +171,7 @@ public static class LevelJobs
         if (Load(runner, file, report) is not { } level) return report;
         var difficulty = LevelDifficulty.Measure(runner, level, report.Number - 1);
         report.TakeFigures(difficulty.Figures);
+        report.TakeTemplates(level);
         report.TakeRun(difficulty.Naive);
         report.ChestLevel = report.Number % Math.Max(1, GameController.GameDefine.ShowChestInterval) == 0;
         return report;

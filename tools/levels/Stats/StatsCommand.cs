@@ -21,7 +21,7 @@ public sealed class StatsCommand : ILevelsCommand
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         var options = LevelRunOptions.Parse(args);
-        if (LevelSetup.LoadContent(options, output, errorOutput) is null) return Program.Failed;
+        if (LevelSetup.LoadContent(options, output, errorOutput) is not { } content) return Program.Failed;
         var files = options.LevelFiles();
         var reports = LevelSetup.Replay(Name, files, options, errorOutput);
 
@@ -39,7 +39,10 @@ public sealed class StatsCommand : ILevelsCommand
 
         output.Write(t.ToString());
         output.WriteLine();
-        output.Write(Curve(reports.Where(r => r.LoadError is null).ToList()));
+        var loaded = reports.Where(r => r.LoadError is null).ToList();
+        output.Write(Curve(loaded));
+        output.WriteLine();
+        output.Write(TemplateUse(content.Database, loaded));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
     }
 
@@ -53,6 +56,19 @@ public sealed class StatsCommand : ILevelsCommand
         nameof(RunOutcome.TimedOut) => "fails (time)",
         _ => "fails",
     };
+
+    /// <summary>How many levels place each template of the database, least used first, so an element nobody sees stands out.</summary>
+    private static string TemplateUse(LevelDatabase db, List<LevelReport> reports)
+    {
+        var t = new TextTable("template", "kind", "levels");
+        var templates = db.obstacles.Select(o => (Name: o.name, Kind: o.elementType))
+            .Concat(db.movableObjects.Select(m => (Name: m.name, Kind: m.elementType)))
+            .Select(x => (x.Name, x.Kind, Uses: reports.Count(r => r.Templates.Contains(x.Name))))
+            .OrderBy(x => x.Uses).ThenBy(x => x.Name, StringComparer.Ordinal);
+        foreach (var (name, kind, uses) in templates) t.Add(name, kind, uses);
+
+        return t.ToString();
+    }
 
     private static string Curve(List<LevelReport> reports)
     {
