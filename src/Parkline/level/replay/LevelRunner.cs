@@ -3,6 +3,7 @@ using System.Numerics;
 using Parkline.Platform.App;
 using Parkline.Platform.Core;
 using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
 
 /// <summary>
 /// Plays levels on the whole game (<see cref="GameHost"/>) as a player would: it starts the level, draws
@@ -168,6 +169,7 @@ public sealed class LevelRunner : IDisposable
                 }
 
                 Game.DrawPath(path);
+                if (DrawnShort(car, i) is { } why) problems.Add(why);
             }
         }
 
@@ -255,6 +257,24 @@ public sealed class LevelRunner : IDisposable
         var nodes = new List<Vector3>();
         PathHelper.GetWayPoints(points, 5, nodes);
         return [start, .. nodes];
+    }
+
+    /// <summary>Why a drawn line did not reach the vehicle's space, as far as the board can tell; null when it did.</summary>
+    private string? DrawnShort(MovableController car, int index)
+    {
+        var name = $"{car.MovableObjectData.MovableObject.name} (#{index})";
+        if (car.BrushNodes.Count == 0)
+        {
+            var at = GameHost.CarPoint(car);
+            var cover = UiTree.Raycast(Game.Engine.Scene, at);
+            return cover is null
+                ? $"the finger put on {name} did not take"
+                : string.Create(CultureInfo.InvariantCulture, $"the finger put on {name} at screen ({at.X:0}, {at.Y:0}) landed on '{cover.SceneObject.Name}' of the page above the board");
+        }
+
+        if (!GameController.CarToParkLink.ContainsKey(car) || car.reachPark) return null;
+        var end = ToMap(car.BrushNodes[^1]);
+        return string.Create(CultureInfo.InvariantCulture, $"the line of {name} stopped at ({end.X:0.0}, {end.Y:0.0}), short of its space");
     }
 
     private static void Collect(List<MovableController> vehicles, List<CrashReport> crashes, float seconds)
