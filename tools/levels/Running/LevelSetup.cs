@@ -34,6 +34,7 @@ public static class LevelSetup
     public static string Label(LevelReport r)
     {
         var name = Path.GetFileName(r.File);
-        return LevelRunner.LevelIndexOf(name) + 1 == r.Number && name == $"{r.Number:000}.json" ? r.Number.ToString("000", System.Globalization.CultureInfo.InvariantCulture) : name;
+        var number = r.Number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+        return name == number + ".json" ? number : name;
     }
 }
