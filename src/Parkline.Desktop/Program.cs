@@ -27,6 +27,8 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+
         var dataPath = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
 
@@ -73,7 +75,7 @@ public static class Program
     }
 
     private static bool BootGame(Engine engine, LaunchOptions options, Func<SpriteAtlas> sprites, out string? error) =>
-        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, UiSprites = sprites }, out error);
+        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug, UiSprites = sprites }, out error);
 
     // The window opens before the game is built, so the splash is drawn as soon as the game controller opens it.
     private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites)

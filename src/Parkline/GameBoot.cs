@@ -1,4 +1,5 @@
 using Parkline.Demo;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
@@ -13,8 +14,11 @@ public sealed class GameLaunch
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Turn the developer console on whatever the settings say.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Where the interface sprites come from; the window paints them on a worker while it opens.</summary>
-    public Func<SpriteAtlas> UiSprites { get; init; } = Parkline.Platform.UI.UiSprites.Build;
+    public Func<SpriteAtlas> UiSprites { get; init; } = global::UiSprites.Build;
 }
 
 /// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
@@ -29,6 +33,8 @@ public static class GameBoot
 
         // First among the pointer systems, so it knows whether it holds the pointer before the board looks.
         DebugGuiSystem.Of(engine);
+        // Before anything can ask for the audio player, so it is made with the game's sounds.
+        steps.Run("sounds", () => AudioPlayer.Install(engine, GameSounds.Bank));
 
         string? contentError = null;
         var loaded = false;
@@ -88,8 +94,11 @@ public static class GameBoot
         steps.Run("touch, guides, debugger", () =>
         {
             UITouchHandler.Install(engine.Scene);
-            if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
-            DebuggerWindow.Install(engine.Scene);
+
+            // The hints lie under every page, so no page is ever covered by them.
+            if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+            var console = DebuggerWindow.Install(engine.Scene);
+            console.AllowDebugging = launch.Debug || GameSettings.Current.GetBool(DebuggerWindow.AllowDebuggingSetting, true);
         });
     }
 }

@@ -30,6 +30,15 @@ public sealed class LaunchOptions
 
     /// <summary>Once the level is ready, time its meshes through the game's renderer and through bare raylib, then exit.</summary>
     public bool BenchRenderer { get; set; }
+
+    /// <summary>The developer console on, whatever the settings say.</summary>
+    public bool Debug { get; set; }
+
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? WriteIcon { get; set; }
+
+    /// <summary>Walk every screen of the game, write a PNG of each into this folder, then exit.</summary>
+    public string? Tour { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -43,8 +52,11 @@ public static class CommandLine
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
+          --debug            show the developer console (DEBUGGER window) in this run
+          --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
           --measure-startup  print the time to the first frame, to the splash end and to the
                              level being ready, and each start-up step's time, then exit
@@ -87,6 +99,14 @@ public static class CommandLine
                 case "--bench-renderer":
                     o.BenchRenderer = true;
                     break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
+                case "--write-icon":
+                    o.WriteIcon = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIcon) || !o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, "--write-icon needs a file name ending in .png");
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -100,6 +120,10 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) return Fail(out error, "--screenshot needs a file name");
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
+                    break;
+                case "--tour":
+                    o.Tour = Value();
+                    if (string.IsNullOrWhiteSpace(o.Tour)) return Fail(out error, "--tour needs a folder for the pictures");
                     break;
                 case "--frames":
                     var text = Value();
@@ -115,6 +139,8 @@ public static class CommandLine
 
         if (o.Headless && (o.MeasureStartup || o.BenchRenderer)) return Fail(out error, $"{(o.MeasureStartup ? "--measure-startup" : "--bench-renderer")} times the window; it cannot be used with --headless");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
+        if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");
         return o;
     }
 

@@ -1,4 +1,3 @@
-using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 
@@ -22,19 +21,31 @@ public sealed class AudioPlayer : IFrameSystem
     private bool soundOn = true;
     private bool musicOn = true;
     private bool musicPlaying;
+    private bool suspended;
 
-    /// <param name="settings">The sounds and music loops to register; the synthesised game set when null.</param>
+    /// <param name="settings">The sounds and music loops to register; none when null.</param>
     public AudioPlayer(SoundBank? settings = null)
     {
-        Settings = settings ?? GameSounds.Bank;
+        Settings = settings ?? SoundBank.Empty;
         Clips.RegisterAll(Settings);
     }
 
-    /// <summary>The player of <paramref name="engine"/>, made on first use.</summary>
+    /// <summary>The player of <paramref name="engine"/>, made on first use (with no sounds unless <see cref="Install"/> came first).</summary>
     public static AudioPlayer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return engine.GetOrAddSystem(static () => new AudioPlayer());
+    }
+
+    /// <summary>
+    /// Make the player of <paramref name="engine"/> with the sounds of <paramref name="bank"/>; an engine
+    /// that already has a player keeps it, so the game installs its bank before anything plays.
+    /// </summary>
+    public static AudioPlayer Install(Engine engine, SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(bank);
+        return engine.GetOrAddSystem(() => new AudioPlayer(bank));
     }
 
     /// <summary>The player of the current engine, or null when no engine runs.</summary>
@@ -61,7 +72,7 @@ public sealed class AudioPlayer : IFrameSystem
             if (ReferenceEquals(value, output)) return;
             if (musicPlaying) output.StopMusic();
             output = value;
-            output.SetMasterVolume(volume);
+            output.SetMasterVolume(OutputVolume);
             if (musicPlaying && Music is not null) output.PlayMusic(Music, musicVolume);
         }
     }
@@ -73,9 +84,22 @@ public sealed class AudioPlayer : IFrameSystem
         set
         {
             volume = Clamp01(value);
-            output.SetMasterVolume(volume);
+            output.SetMasterVolume(OutputVolume);
         }
     }
+
+    /// <summary>The application is in the background: silent whatever the volume, which it keeps for coming back.</summary>
+    public bool Suspended
+    {
+        get => suspended;
+        set
+        {
+            suspended = value;
+            output.SetMasterVolume(OutputVolume);
+        }
+    }
+
+    private float OutputVolume => suspended ? 0f : volume;
 
     /// <summary>When off, one-shot sounds are dropped.</summary>
     public bool SoundOn

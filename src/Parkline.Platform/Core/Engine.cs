@@ -48,6 +48,9 @@ public sealed class Engine
 
     public Clock Clock { get; }
 
+    /// <summary>Where the time of the last frames went, stage by stage.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public InputState Input { get; }
 
     public RoutineScheduler Routines { get; }
@@ -119,13 +122,20 @@ public sealed class Engine
     /// <summary>Run one frame of <paramref name="unscaledDelta"/> seconds; <paramref name="realtime"/> is seconds since start-up.</summary>
     public void Frame(float unscaledDelta, double realtime)
     {
-        Clock.BeginFrame(unscaledDelta, realtime);
+        var mark = FrameTimings.Now();
+
+        // In the background the game stands still: a frame that runs then carries no time.
+        Clock.BeginFrame(IsPaused ? 0f : unscaledDelta, realtime);
         Input.BeginFrame();
+        mark = Timings.Add(FrameStage.Input, mark);
         RunSystems(FramePhase.PointerEvents, Clock.UnscaledDeltaTime);
+        mark = Timings.Add(FrameStage.PointerEvents, mark);
         Scene.RunStarts();
         Scene.RunUpdates();
         RunSystems(FramePhase.Update, Clock.DeltaTime);
+        mark = Timings.Add(FrameStage.Updates, mark);
         Routines.RunMain();
+        mark = Timings.Add(FrameStage.Routines, mark);
 
         fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
@@ -141,18 +151,27 @@ public sealed class Engine
             RunSystems(FramePhase.FixedStep, Clock.FixedStep);
         }
 
+        mark = Timings.Add(FrameStage.FixedSteps, mark);
         Scene.RunLateUpdates();
         RunSystems(FramePhase.LateUpdate, Clock.DeltaTime);
+        mark = Timings.Add(FrameStage.LateUpdate, mark);
         Routines.RunEndOfFrame();
+        mark = Timings.Add(FrameStage.Routines, mark);
         Scene.ProcessDestroys();
+        Timings.Add(FrameStage.Destroy, mark);
+        Timings.EndFrame();
         Clock.EndFrame();
     }
 
-    /// <summary>The window was minimised (true) or restored (false).</summary>
+    /// <summary>
+    /// The window was minimised (true) or restored (false). While paused the game clock stands still and
+    /// the sound is silent; components hear it through their pause hook.
+    /// </summary>
     public void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (GetSystem<Audio.AudioPlayer>() is { } audio) audio.Suspended = paused;
         Scene.Broadcast(c => c.OnApplicationPause(paused));
     }
 
@@ -166,6 +185,9 @@ public sealed class Engine
     }
 
     /// <summary>The application is closing; delivered once.</summary>
+    /// <summary>The quit notification has gone out: the run is over.</summary>
+    public bool HasQuit => quitDelivered;
+
     public void NotifyQuit()
     {
         if (quitDelivered) return;

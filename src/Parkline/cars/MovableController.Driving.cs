@@ -26,13 +26,18 @@ public partial class MovableController : ICollisionListener
     private bool hasTargetNode;
     private Tween parkSpin;
 
+    /// <summary>What the vehicle crashed into in this try, and where (world point); null until it crashes.</summary>
+    public SceneObject? crashedInto;
+    public Vector3 crashPoint;
+
     /// <summary>Every vehicle that waits with a path (and every van) starts driving, in list order.</summary>
     public static void MoveReadyCars()
     {
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
-            // A car only tapped holds its first node and no path: it waits instead of "driving" on the spot forever.
-            if (car.CurrentState == MovableState.Ready && car.BrushNodes.Count > 1) car.CurrentState = MovableState.Moving;
+            // A car that was only tapped goes too: it has no path, so it stays on its start, showing it set off
+            // with the others, until a touch sends everything back.
+            if (car.CurrentState == MovableState.Ready) car.CurrentState = MovableState.Moving;
         }
     }
 
@@ -92,6 +97,8 @@ public partial class MovableController : ICollisionListener
         CurrentState = MovableState.Crashed;
         parkSpin.Kill();
         var q = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        crashedInto = collision.SceneObject;
+        crashPoint = q;
         ParticleController.Play(ParticleController.ParticleDefine.carHitParticle, q);
         AudioController.PlaySound(AudioController.Sounds.Crash);
         AudioController.Vibrate(HitVibrateMilliseconds);
@@ -104,7 +111,7 @@ public partial class MovableController : ICollisionListener
         {
             lastCrashTime = now;
             var rePlay = RecordManager.RecordData.LevelRecords.ContainsKey(GameController.CurLevelIndex);
-            AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(GameController.CurLevelIndex + 1, "crash", rePlay));
+            AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(GameController.CurLevelIndex + 1, "crash", rePlay));
         }
 
         var position = Transform.Position;
@@ -142,6 +149,7 @@ public partial class MovableController : ICollisionListener
     {
         parkSpin.Kill();
         hasTargetNode = false;
+        crashedInto = null;
     }
 
     private static float AngleDegrees(Vector3 a, Vector3 b) =>

@@ -1,9 +1,11 @@
 using System.Collections;
 using Orlimax;
 using Orlimax.Tools;
+using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
+using Parkline.Platform.Scene;
 
 /// <summary>
 /// The level controller: starts the services, builds a level by index through the spawner, decides when it
@@ -46,8 +48,8 @@ public partial class GameController : Singleton<GameController>
         CurrentLevel = level;
         record.CurLevelIndex = levelIndex;
         AnalyticsManager.OnLevelStart(AnalyticsDefine.GetLevelEventId(levelIndex + 1), string.Empty);
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
-        instance?.StartRoutine(instance.StartLevel());
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
+        instance?.StartRoutine(StartLevel());
     }
 
     public static void CalcuNextLevel()
@@ -139,8 +141,8 @@ public partial class GameController : Singleton<GameController>
         var record = RecordManager.RecordData;
         if (CurLevelIndex == 1) AnalyticsManager.Register(string.Empty);
         AnalyticsCenter.OnLevelFinish(CurLevelIndex + 1);
-        AnalyticsManager.CustomEventWithParams("FinishLevel", AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
+        AnalyticsManager.CustomEventWithParams(AnalyticsDefine.FinishLevelEventId, AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
 
         if (record.LevelRecords.TryGetValue(CurLevelIndex, out var entry))
         {
@@ -153,7 +155,9 @@ public partial class GameController : Singleton<GameController>
             AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(CurLevelIndex + 1));
         }
 
-        if (entry.Length == 0 || entry.Length > levelLength.BrushLength)
+        // A skip has no line: it must not wipe the real line and stars of a level won before.
+        var keepsRealWin = jump && entry.Length > 0;
+        if (!keepsRealWin && (entry.Length == 0 || entry.Length > levelLength.BrushLength))
         {
             entry.Length = levelLength.BrushLength;
             entry.Stars = LevelStars;
@@ -204,13 +208,28 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) AppManager.ExitGame();
+        // A text field of the debug console keeps its own Esc.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !DebugGuiSystem.IsKeyboardCaptured(Engine)) BackKey.Press();
     }
 
     protected override void OnDisable() => StopAllRoutines();
 
-    private IEnumerator StartLevel()
+    // The reset count and the idle hints belong to one level: enabling their objects again starts both afresh.
+    private static void RestartLevelHelpers()
     {
+        if (Parkline.Platform.Core.Engine.Current?.Scene is not { } scene) return;
+        Component?[] helpers = [scene.FindFirst<UITouchHandler>(), scene.FindFirst<GuideController>()];
+        foreach (var helper in helpers)
+        {
+            if (helper is null) continue;
+            helper.SceneObject.SetActive(false);
+            helper.SceneObject.SetActive(true);
+        }
+    }
+
+    private static IEnumerator StartLevel()
+    {
+        RestartLevelHelpers();
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
         CoinController.TotalCount = 0;

@@ -30,6 +30,9 @@ public enum ContentRule
 
     /// <summary>A player car model needs four body colours; a van or shovel model the entries it is coloured with.</summary>
     ModelColours,
+
+    /// <summary>The chest's prize table must be able to draw a coin amount above 0.</summary>
+    ChestPrizes,
 }
 
 /// <summary>

@@ -14,9 +14,6 @@ public sealed class PageTable : IReadOnlyDictionary<UIPageId, UIBasePage>
     private readonly List<Slot> slots = new();
     private readonly Transform? parent;
 
-    // Children the manager's object had before its pages: the pages stack above them.
-    private readonly int firstPageIndex;
-
     public PageTable()
     {
     }
@@ -24,7 +21,6 @@ public sealed class PageTable : IReadOnlyDictionary<UIPageId, UIBasePage>
     public PageTable(Transform parent)
     {
         this.parent = parent;
-        firstPageIndex = parent.ChildCount;
     }
 
     public int Count => slots.Count;
@@ -94,19 +90,7 @@ public sealed class PageTable : IReadOnlyDictionary<UIPageId, UIBasePage>
     {
         if (slot.Page is not null || slot.Failed) return slot.Page;
         var obj = slot.Template.Instantiate(parent);
-        if (parent is not null)
-        {
-            // Above every page made so far that stacks lower, below every one that stacks higher.
-            var below = 0;
-            foreach (var other in slots)
-            {
-                if (ReferenceEquals(other, slot)) break;
-                if (other.Object is not null) below++;
-            }
-
-            obj.Transform.SetSiblingIndex(firstPageIndex + below);
-        }
-
+        if (parent is not null) PlaceAmongMade(slot, obj.Transform);
         slot.Object = obj;
         if (obj.GetComponent<UIBasePage>() is not { } page)
         {
@@ -118,6 +102,30 @@ public sealed class PageTable : IReadOnlyDictionary<UIPageId, UIBasePage>
         slot.Page = page;
         obj.SetActive(false);
         return page;
+    }
+
+    // Just above the nearest lower page made so far, else just below the nearest higher one; with none
+    // made yet it stays where it was made, after whatever the manager's object already holds.
+    private void PlaceAmongMade(Slot slot, Transform made)
+    {
+        Transform? lower = null;
+        Transform? higher = null;
+        var passed = false;
+        foreach (var other in slots)
+        {
+            if (ReferenceEquals(other, slot))
+            {
+                passed = true;
+                continue;
+            }
+
+            if (other.Object is null) continue;
+            if (!passed) lower = other.Object.Transform;
+            else if (higher is null) higher = other.Object.Transform;
+        }
+
+        if (lower is not null) made.SetSiblingIndex(lower.GetSiblingIndex() + 1);
+        else if (higher is not null) made.SetSiblingIndex(higher.GetSiblingIndex());
     }
 
     private sealed class Slot(UIPageId id, Prefab template)

@@ -61,6 +61,10 @@ public sealed class LaunchTests
         Assert.Equal(StackOrder.Length, UIController.pages.BuiltCount);
         var stacked = StackOrder.OrderBy(id => UIController.pages[id].Transform.GetSiblingIndex()).ToArray();
         Assert.Equal(StackOrder, stacked);
+
+        // Pages made late still stack above the hint overlay, which lies under every page.
+        var guide = game.Engine.Scene.FindFirst<GuideController>()!.Transform;
+        Assert.All(StackOrder, id => Assert.True(UIController.pages[id].Transform.GetSiblingIndex() > guide.GetSiblingIndex(), id.ToString()));
         Assert.Equal(StackOrder.Length, StackOrder.Select(id => UIController.pages[id]).Distinct().Count());
         Assert.Equal(1, UIController.Instance.Transform.Children.Count(c => c.SceneObject.Name == flyCoin.SceneObject.Name));
         Assert.Empty(game.Problems);
