@@ -18,6 +18,7 @@ public static class Program
         // So is painting the interface: the window opens meanwhile, and the splash finds its pictures ready.
         var sprites = Task.Run(UiSprites.Build);
         _ = StartArt.PaintSplashAhead();
+        _ = GameIcon.PaintAhead();
         _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(ContentLocator.Find());
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);

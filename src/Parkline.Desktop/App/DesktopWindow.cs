@@ -84,12 +84,11 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
-        WindowIcon.Apply();
+        StepTimeline.Startup.Run("window icon", WindowIcon.Apply);
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
 
         audio = new RaylibAudioOutput();
-        AudioPlayer.Of(engine).Output = audio;
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer();
         smoothing = new EdgeSmoothing();
@@ -107,6 +106,10 @@ public sealed class DesktopWindow : IDisposable
     public void Run()
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
+
+        // Handed over only now: the game is built after the window opens, and it installs the player
+        // with its sounds, which asking for the player any earlier would have made without them.
+        if (audio is not null) AudioPlayer.Of(engine).Output = audio;
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
