@@ -23,8 +23,18 @@ public abstract class Collider : Component
     internal JBody? HostBody;
 
     internal JBody? StaticBody;
+
+    /// <summary>
+    /// A static collider switched off keeps its body (emptied) and its shapes here, and puts them back
+    /// when it is switched on again: a start marker that shows and hides at every try makes nothing new.
+    /// </summary>
+    internal JBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
     internal Rigidbody? Owner;
     internal bool ShapeDirty = true;
+
+    /// <summary>The collider's own geometry (size, centre, mesh) changed since its shapes were built.</summary>
+    internal bool GeometryChanged = true;
     internal bool TriggerChanged;
     internal Matrix4x4 BuiltRelative;
     internal Vector3 StaticPosition;
@@ -120,7 +130,17 @@ public abstract class Collider : Component
     }
 
     /// <summary>Geometry setters call this; the shapes are rebuilt before the next step or query.</summary>
-    protected void MarkShapeDirty() => ShapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        GeometryChanged = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ParkedIn?.ReleaseParked(this);
+        base.OnDestroy();
+    }
 
     /// <summary>Wrap a shape made in collider space so it sits where <paramref name="toHost"/> says.</summary>
     protected static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toHost)

@@ -183,4 +183,39 @@ public class QueryTests
             Assert.Equal(10f - (0.95f * scale), hit.Distance, 3);
         }
     }
+
+    [Fact]
+    public void StaticColliderSwitchedOffAndOnIsFoundWhereItIsNowAndNotWhileOff()
+    {
+        // A start marker hides and shows at every try; its body and shapes are kept for it while it is off.
+        var (board, _) = Lane();
+        using var _b = board;
+        var wall = board.Scene.FindObject("Wall")!;
+        (Action Change, float Distance)[] steps =
+        [
+            (() => { }, 4.5f),
+            (() => wall.Transform.Position = new Vector3(6f, 0.5f, 0f), 5.5f),
+            (() => wall.Transform.LocalScale = new Vector3(2f), 5f),
+            (() => wall.GetComponent<BoxCollider>()!.Size = new Vector3(2f), 4f),
+        ];
+        foreach (var (change, distance) in steps)
+        {
+            wall.SetActive(false);
+            board.Host.Frames();
+            Assert.False(board.World.Raycast(AlongX, out _, 100f, 1 << 8));
+
+            change();
+            wall.SetActive(true);
+            board.Host.Frames();
+            Assert.True(board.World.Raycast(AlongX, out var hit, 100f, 1 << 8));
+            Assert.Equal(distance, hit.Distance, 3);
+        }
+
+        // Destroyed while off, it leaves nothing behind to hit.
+        wall.SetActive(false);
+        board.Host.Frames();
+        board.Scene.Destroy(wall);
+        board.Host.Frames();
+        Assert.False(board.World.Raycast(AlongX, out _, 100f, 1 << 8));
+    }
 }
