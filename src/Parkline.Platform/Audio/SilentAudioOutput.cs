@@ -9,13 +9,16 @@ public readonly record struct PlayedSound(AudioClip Clip, float Volume, float Pi
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
+    /// <summary>How many one-shots and music starts are remembered: a long headless run must not grow without end.</summary>
+    public const int HistoryLimit = 1024;
+
     private readonly List<PlayedSound> sounds = new();
     private readonly List<AudioClip> musicStarts = new();
 
-    /// <summary>Every one-shot since the last <see cref="Clear"/>, oldest first.</summary>
+    /// <summary>Every one-shot since the last <see cref="Clear"/> (the latest <see cref="HistoryLimit"/>), oldest first.</summary>
     public IReadOnlyList<PlayedSound> Sounds => sounds;
 
-    /// <summary>Every music start since the last <see cref="Clear"/>, oldest first.</summary>
+    /// <summary>Every music start since the last <see cref="Clear"/> (the latest <see cref="HistoryLimit"/>), oldest first.</summary>
     public IReadOnlyList<AudioClip> MusicStarts => musicStarts;
 
     /// <summary>The looping music, or null when the music channel is quiet.</summary>
@@ -27,13 +30,13 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     public int Updates { get; private set; }
 
-    public void PlayOneShot(AudioClip clip, float volume, float pitch) => sounds.Add(new PlayedSound(clip, volume, pitch));
+    public void PlayOneShot(AudioClip clip, float volume, float pitch) => Remember(sounds, new PlayedSound(clip, volume, pitch));
 
     public void PlayMusic(AudioClip clip, float volume)
     {
         Music = clip;
         MusicVolume = volume;
-        musicStarts.Add(clip);
+        Remember(musicStarts, clip);
     }
 
     public void StopMusic()
@@ -45,6 +48,12 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 
     public void Update() => Updates++;
+
+    private static void Remember<T>(List<T> history, T item)
+    {
+        if (history.Count == HistoryLimit) history.RemoveAt(0);
+        history.Add(item);
+    }
 
     /// <summary>Forget the history; the music and master volume stay as they are.</summary>
     public void Clear()

@@ -141,4 +141,23 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     private static AudioClip Clip(string name) => new(name, 8000, new float[800]);
+
+    [Fact]
+    public void The_headless_output_keeps_only_its_latest_history()
+    {
+        // A long headless run plays sounds for ever; what the output remembers must stay bounded.
+        var output = new SilentAudioOutput();
+        var clips = Enumerable.Range(0, SilentAudioOutput.HistoryLimit + 10).Select(i => new AudioClip("c" + i, 8000, [0f])).ToArray();
+        foreach (var clip in clips)
+        {
+            output.PlayOneShot(clip, 1f, 1f);
+            output.PlayMusic(clip, 1f);
+        }
+
+        Assert.Equal(SilentAudioOutput.HistoryLimit, output.Sounds.Count);
+        Assert.Same(clips[10], output.Sounds[0].Clip);
+        Assert.Same(clips[^1], output.Sounds[^1].Clip);
+        Assert.Equal(SilentAudioOutput.HistoryLimit, output.MusicStarts.Count);
+        Assert.Same(clips[^1], output.Music);
+    }
 }
