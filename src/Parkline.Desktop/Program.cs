@@ -19,6 +19,12 @@ public static class Program
         var sprites = Task.Run(UiSprites.Build);
         _ = StartArt.PaintSplashAhead();
         _ = GameIcon.PaintAhead();
+
+        // Reading and checking the level files is plain data work too; the game takes the result (or its
+        // fault) when it gets to its content step, unless it looks in another folder.
+        var contentFolder = ContentLocator.Find();
+        var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
+        LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
         _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(ContentLocator.Find());
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
@@ -35,7 +41,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath, () => sprites.Result);
+            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath, () => sprites.Result, ReadContent);
         }
         catch (Exception e)
         {
@@ -59,7 +65,7 @@ public static class Program
     internal static Engine? CreateGame(LaunchOptions options, string dataPath, out string? error)
     {
         var engine = CreateEngine(dataPath);
-        return BootGame(engine, options, UiSprites.Build, out error) ? engine : null;
+        return BootGame(engine, options, UiSprites.Build, LevelContentLoader.Load, out error) ? engine : null;
     }
 
     private static Engine CreateEngine(string dataPath)
@@ -75,16 +81,16 @@ public static class Program
         return engine;
     }
 
-    private static bool BootGame(Engine engine, LaunchOptions options, Func<SpriteAtlas> sprites, out string? error) =>
-        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug, UiSprites = sprites }, out error);
+    private static bool BootGame(Engine engine, LaunchOptions options, Func<SpriteAtlas> sprites, Func<string, LoadedContent> readContent, out string? error) =>
+        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug, UiSprites = sprites, ReadContent = readContent }, out error);
 
     // The window opens before the game is built, so the splash is drawn as soon as the game controller opens it.
-    private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites)
+    private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites, Func<string, LoadedContent> readContent)
     {
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Refuse(error);
-        if (!BootGame(engine, options, sprites, out var gameError)) return CannotStart(gameError);
+        if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

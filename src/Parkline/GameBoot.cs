@@ -17,6 +17,9 @@ public sealed class GameLaunch
     /// <summary>Turn the developer console on whatever the settings say.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Reads and checks the level content of a folder; the window begins it on a worker while it opens.</summary>
+    public Func<string, LoadedContent> ReadContent { get; init; } = LevelContentLoader.Load;
+
     /// <summary>Where the interface sprites come from; the window paints them on a worker while it opens.</summary>
     public Func<SpriteAtlas> UiSprites { get; init; } = global::UiSprites.Build;
 }
@@ -38,7 +41,7 @@ public static class GameBoot
 
         string? contentError = null;
         var loaded = false;
-        steps.Run("content", () => loaded = ContentStartup.TryLoad(engine, out contentError));
+        steps.Run("content", () => loaded = ContentStartup.TryLoad(engine, out contentError, launch.ReadContent));
         error = contentError;
         if (!loaded) return false;
         if (!string.IsNullOrWhiteSpace(launch.Language) && !Loc.ChooseLanguage(engine.Preferences, launch.Language.Trim()))

@@ -8,12 +8,14 @@ using Parkline.Platform.Diagnostics;
 /// </summary>
 public static class ContentStartup
 {
-    public static bool TryLoad(Engine engine, out string? errorMessage)
+    /// <param name="read">Reads and checks the level content of a folder; a launcher may have begun that on a worker.</param>
+    public static bool TryLoad(Engine engine, out string? errorMessage, Func<string, LoadedContent>? read = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         try
         {
-            var content = LevelContentLoader.LoadAndUse(engine.ContentPath);
+            var content = (read ?? LevelContentLoader.Load)(engine.ContentPath);
+            GameController.UseContent(content.Database, content.GameDefine);
             Loc.Load(engine.ContentPath);
             var language = Loc.SelectStartupLanguage(engine.Preferences);
             Log.Info($"Content loaded: {content.Database.LevelsCount} levels, {content.Database.PlayerCarCount} cars, language {language}");
