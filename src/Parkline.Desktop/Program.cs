@@ -19,6 +19,7 @@ public static class Program
         var sprites = Task.Run(UiSprites.Build);
         _ = StartArt.PaintSplashAhead();
         _ = GameIcon.PaintAhead();
+        _ = IOHelper.PrepareAhead();
 
         // Reading and checking the level files is plain data work too; the game takes the result (or its
         // fault) when it gets to its content step, unless it looks in another folder.
