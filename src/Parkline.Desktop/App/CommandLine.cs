@@ -24,6 +24,15 @@ public sealed class LaunchOptions
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; set; }
+
+    /// <summary>The level number the editor opens; null starts a new level.</summary>
+    public int? EditorLevel { get; set; }
+
+    /// <summary>Where the editor opens and saves level files; null is the game's content/levels.</summary>
+    public string? LevelsDir { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -37,6 +46,9 @@ public static class CommandLine
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
+          --editor [N]       open level N (or a new level) in the level editor
+          --levels-dir DIR   where the editor opens and saves level files
+                             (default: the game's content/levels)
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
@@ -71,6 +83,21 @@ public static class CommandLine
                 case "--demo":
                     o.Demo = true;
                     break;
+                case "--editor":
+                    o.Editor = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var level = args[++i];
+                        if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+                            return Fail(out error, $"--editor takes a level number of at least 1, not '{level}'");
+                        o.EditorLevel = number;
+                    }
+
+                    break;
+                case "--levels-dir":
+                    o.LevelsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelsDir)) return Fail(out error, "--levels-dir needs a folder");
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -97,6 +124,8 @@ public static class CommandLine
             }
         }
 
+        if (o.Editor && (o.Headless || o.Demo)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless or --demo");
+        if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         return o;
     }
