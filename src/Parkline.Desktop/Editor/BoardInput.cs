@@ -28,6 +28,7 @@ internal sealed class BoardInput
     private int dragPoint = -1;
     private Vector2 grabOffset;
     private Vector2 lastDrawn;
+    private readonly List<Vector2> stroke = new();
 
     public BoardInput(Engine engine, LevelEditor editor, EditorToolState state)
     {
@@ -100,7 +101,8 @@ internal sealed class BoardInput
             case BoardTool.DrawLine when Doc.SelectedElement is { HasLine: true }:
                 Doc.BeginGesture();
                 dragIndex = Doc.Selected;
-                Doc.ClearLine(dragIndex);
+                stroke.Clear();
+                Doc.SetLine(dragIndex, stroke);
                 lastDrawn = Doc.Elements[dragIndex].Centre;
                 drag = Drag.DrawLine;
                 Move(at);
@@ -153,16 +155,21 @@ internal sealed class BoardInput
             case Drag.LinePoint:
                 Doc.MoveLinePoint(dragIndex, dragPoint, at);
                 break;
-            case Drag.DrawLine when Vector2.Distance(at, lastDrawn) >= DrawnPointSpacing:
-                Doc.AddLinePoint(dragIndex, at);
+            case Drag.DrawLine when Vector2.Distance(at, lastDrawn) >= DrawnPointSpacing && !OnEnds(at):
+                stroke.Add(at);
+                Doc.SetLine(dragIndex, stroke);
                 lastDrawn = at;
                 break;
         }
     }
 
+    // The game starts the line at the vehicle's centre and ends it at its parking space's: points on either add nothing.
+    private bool OnEnds(Vector2 at) => Doc.Elements[dragIndex].Contains(at) || Doc.SpaceOf(dragIndex)?.Contains(at) == true;
+
     private void EndDrag()
     {
         if (drag == Drag.None) return;
+        if (drag == Drag.DrawLine) Doc.SetLine(dragIndex, LineSimplifier.Simplify(stroke));
         var name = dragIndex >= 0 && dragIndex < Doc.Elements.Count ? Doc.Elements[dragIndex].Name : "element";
         Doc.EndGesture(drag switch
         {

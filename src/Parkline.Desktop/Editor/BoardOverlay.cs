@@ -86,7 +86,8 @@ internal sealed class BoardOverlay
 
     private void DrawLineHandles(ImDrawListPtr dl, LevelDocument doc, Map map)
     {
-        var path = doc.LinePath(doc.Selected);
+        // Under two way points the game builds no line at all, so none is suggested here either.
+        var path = doc.SelectedElement!.Line.Length >= 2 ? doc.LinePath(doc.Selected) : [];
         for (var i = 0; i + 1 < path.Count; i++) Segment(dl, map, path[i], path[i + 1], Colour(1f, 1f, 1f, 0.7f), 1.5f);
         var line = doc.SelectedElement!.Line;
         for (var i = 0; i < line.Length; i++)

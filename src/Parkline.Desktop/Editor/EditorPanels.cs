@@ -12,10 +12,12 @@ namespace Parkline.Desktop.Editor;
 internal sealed class EditorPanels
 {
     private const string LeavePopup = "Unsaved changes###leave";
+    private const float FieldWidth = 140f;
     private const ImGuiWindowFlags PanelFlags = ImGuiWindowFlags.NoFocusOnAppearing;
 
     private static readonly Vector4 Good = new(0.45f, 0.9f, 0.5f, 1f);
     private static readonly Vector4 Bad = new(1f, 0.45f, 0.4f, 1f);
+    private static readonly Vector4 Warn = new(1f, 0.8f, 0.35f, 1f);
     private static readonly Vector4 Dim = new(0.7f, 0.7f, 0.7f, 1f);
 
     private static readonly (string Keys, string Does)[] Shortcuts =
@@ -207,12 +209,12 @@ internal sealed class EditorPanels
         ImGui.TextColored(Dim, $"{e.Type}, {e.Group}, {e.Size.X:0.##} x {e.Size.Y:0.##}");
 
         var pos = e.Position;
-        ImGui.SetNextItemWidth(-60f);
+        ImGui.SetNextItemWidth(FieldWidth);
         var changed = ImGui.DragFloat2("corner", ref pos, 0.05f, -100f, 100f, "%.2f");
         Gesture(changed, () => Doc.MoveTo(i, pos), $"move {e.Name}");
 
         var angle = e.Angle;
-        ImGui.SetNextItemWidth(-60f);
+        ImGui.SetNextItemWidth(FieldWidth);
         changed = ImGui.DragInt("angle", ref angle, 1f, -360, 720, "%d°");
         Gesture(changed, () => Doc.SetAngle(i, angle), $"rotate {e.Name}");
 
@@ -256,7 +258,7 @@ internal sealed class EditorPanels
         {
             ImGui.PushID(p);
             var point = e.Line[p];
-            ImGui.SetNextItemWidth(-30f);
+            ImGui.SetNextItemWidth(FieldWidth);
             var at = p;
             var changed = ImGui.DragFloat2($"{p + 1}", ref point, 0.05f, -100f, 100f, "%.2f");
             Gesture(changed, () => Doc.MoveLinePoint(i, at, point), $"move line point of {e.Name}");
@@ -293,6 +295,14 @@ internal sealed class EditorPanels
             ImGui.PopStyleColor();
             if (element >= 0 && ImGui.IsItemClicked()) Doc.Select(element);
             if (element >= 0 && ImGui.IsItemHovered()) ImGui.SetTooltip("click to select it");
+        }
+
+        foreach (var (element, note) in Doc.Notes())
+        {
+            ImGui.PushStyleColor(ImGuiCol.Text, Warn);
+            ImGui.TextWrapped(note);
+            ImGui.PopStyleColor();
+            if (ImGui.IsItemClicked()) Doc.Select(element);
         }
 
         if (VerifyReport is { } report)

@@ -172,6 +172,32 @@ public sealed class LevelDocument
         Replace(index, $"delete line point of {e.Name}", e with { Line = e.Line.RemoveAt(at) });
     }
 
+    /// <summary>Replace the whole reference line (a stroke drawn with the mouse).</summary>
+    public void SetLine(int index, IEnumerable<Vector2> points)
+    {
+        var e = RequireLine(index);
+        Replace(index, $"draw line of {e.Name}", e with { Line = [.. points.Select(Snapped)] });
+    }
+
+    /// <summary>
+    /// Notes about the level that break no rule but would surprise a designer: a player car whose
+    /// reference line has fewer than two way points gets none in the game, so its stars are judged
+    /// against a length of 0; such a van has no route to drive.
+    /// </summary>
+    public IEnumerable<(int Element, string Message)> Notes()
+    {
+        for (var i = 0; i < Elements.Count; i++)
+        {
+            var e = Elements[i];
+            if (e.Line.Length >= 2) continue;
+            var points = $"{e.Name} has {e.Line.Length} reference line point{(e.Line.Length == 1 ? string.Empty : "s")}";
+            if (e.Type == ElementType.PlayerCar)
+                yield return (i, $"{points}: the game builds the line from two or more, so its stars are judged against a length of 0");
+            else if (e.Type == ElementType.Van)
+                yield return (i, $"{points}: a van drives its reference line, built from two or more, so it stays where it is");
+        }
+    }
+
     public void ClearLine(int index)
     {
         var e = RequireLine(index);
