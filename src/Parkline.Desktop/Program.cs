@@ -23,6 +23,8 @@ public static class Program
             return 0;
         }
 
+        if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
+
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");

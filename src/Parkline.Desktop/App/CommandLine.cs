@@ -33,6 +33,9 @@ public sealed class LaunchOptions
 
     /// <summary>Where the editor opens and saves level files; null is the game's content/levels.</summary>
     public string? LevelsDir { get; set; }
+
+    /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
+    public string? VerifyLevel { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -49,6 +52,8 @@ public static class CommandLine
           --editor [N]       open level N (or a new level) in the level editor
           --levels-dir DIR   where the editor opens and saves level files
                              (default: the game's content/levels)
+          --verify-level FILE  replay a level file with its reference lines, headless,
+                             and print the verdict (exit code 1 when it fails)
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --headless         run without a window (for smoke runs; use with --frames)
@@ -93,6 +98,10 @@ public static class CommandLine
                         o.EditorLevel = number;
                     }
 
+                    break;
+                case "--verify-level":
+                    o.VerifyLevel = Value();
+                    if (string.IsNullOrWhiteSpace(o.VerifyLevel)) return Fail(out error, "--verify-level needs a level file");
                     break;
                 case "--levels-dir":
                     o.LevelsDir = Value();

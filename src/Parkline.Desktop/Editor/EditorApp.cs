@@ -76,7 +76,8 @@ internal static class EditorApp
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
-        new EditorTool(engine, editor, window).Install();
+        using var tool = new EditorTool(engine, editor, window);
+        tool.Install();
         window.Run();
         return 0;
     }

@@ -308,7 +308,9 @@ internal sealed class EditorPanels
         if (VerifyReport is { } report)
         {
             ImGui.Separator();
-            ImGui.TextColored(report.Won ? Good : Bad, report.Text);
+            ImGui.PushStyleColor(ImGuiCol.Text, report.Won ? Good : Bad);
+            ImGui.TextWrapped(report.Text);
+            ImGui.PopStyleColor();
         }
 
         ImGui.PopTextWrapPos();

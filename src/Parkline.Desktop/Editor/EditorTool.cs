@@ -11,7 +11,7 @@ namespace Parkline.Desktop.Editor;
 /// on the board, the overlay and the panels. While the level is test-played it shows only its bar and
 /// gives the window the game's 9:16 picture.
 /// </summary>
-internal sealed class EditorTool
+internal sealed class EditorTool : IDisposable
 {
     private readonly Engine engine;
     private readonly LevelEditor editor;
@@ -20,6 +20,7 @@ internal sealed class EditorTool
     private readonly BoardInput board;
     private readonly BoardOverlay overlay;
     private readonly EditorPanels panels;
+    private readonly LevelVerifyProcess verify = new();
     private string title = string.Empty;
 
     public EditorTool(Engine engine, LevelEditor editor, DesktopWindow window)
@@ -30,6 +31,7 @@ internal sealed class EditorTool
         board = new BoardInput(engine, editor, state);
         overlay = new BoardOverlay(editor, state);
         panels = new EditorPanels(engine, editor, state);
+        panels.Verify = StartVerify;
         editor.EscapeHandler = OnEscape;
         window.AllowClose = AllowClose;
     }
@@ -40,12 +42,15 @@ internal sealed class EditorTool
 
     public void Install() => DebugGuiSystem.Of(engine).AddWindow(Draw);
 
+    public void Dispose() => verify.Dispose();
+
     private LevelDocument Doc => editor.Document;
 
     private void Draw()
     {
         window.ViewAspect = editor.Mode == EditorMode.TestPlay ? 9f / 16f : null;
         UpdateTitle();
+        TakeVerdict();
         if (editor.Mode == EditorMode.Edit)
         {
             if (!editor.LeaveRequested)
@@ -100,6 +105,22 @@ internal sealed class EditorTool
         if (input.GetKeyDown(Key.Up)) d.Y -= step;
         if (input.GetKeyDown(Key.Down)) d.Y += step;
         if (d != System.Numerics.Vector2.Zero) Doc.MoveTo(sel, Doc.Elements[sel].Position + d);
+    }
+
+    private void StartVerify()
+    {
+        if (!verify.Start(Doc.State, editor.PlayIndex + 1)) return;
+        editor.Status = "Verifying: the level runner replays the reference lines...";
+        panels.VerifyReport = ("Verifying...", true);
+    }
+
+    private void TakeVerdict()
+    {
+        if (verify.TakeResult() is not { } report) return;
+        var changed = !ReferenceEquals(verify.Verified, Doc.State) ? " (the level has changed since)" : string.Empty;
+        panels.VerifyReport = (string.Join("\n", report.Lines()) + changed, report.Passed);
+        overlay.Crash = report.Crashes.Count > 0 ? (report.Crashes[0].Point, $"{report.Crashes[0].Vehicle} hit {report.Crashes[0].Into}") : null;
+        editor.Status = report.Summary;
     }
 
     /// <summary>Esc ends a tool, then clears the selection; only then does it leave.</summary>
