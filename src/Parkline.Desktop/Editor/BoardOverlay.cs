@@ -67,7 +67,9 @@ internal sealed class BoardOverlay
             dl.AddCircle(c, r, Problem, 24, 3f);
             dl.AddLine(c - new Vector2(r, r) * 0.7f, c + new Vector2(r, r) * 0.7f, Problem, 3f);
             dl.AddLine(c + new Vector2(-r, r) * 0.7f, c + new Vector2(r, -r) * 0.7f, Problem, 3f);
-            dl.AddText(c + new Vector2(r + 4f, -8f), Problem, crash.Label);
+            var labelAt = c + new Vector2(r + 4f, -8f);
+            dl.AddRectFilled(labelAt - new Vector2(3f, 2f), labelAt + ImGui.CalcTextSize(crash.Label) + new Vector2(3f, 2f), Colour(0f, 0f, 0f, 0.7f));
+            dl.AddText(labelAt, Problem, crash.Label);
         }
     }
 

@@ -48,6 +48,8 @@ internal sealed class EditorPanels
     private readonly EditorToolState state;
     private readonly IReadOnlyList<PaletteGroup> palette;
     private bool leavePopupOpen;
+    private float placedForWidth;
+    private ImGuiCond place = ImGuiCond.FirstUseEver;
 
     public EditorPanels(Engine engine, LevelEditor editor, EditorToolState state)
     {
@@ -69,6 +71,10 @@ internal sealed class EditorPanels
     {
         var w = engine.Screen.Width;
         var h = engine.Screen.Height;
+
+        // ImGui pulls windows into a smaller display and leaves them there: a new size lays them out again.
+        place = w == placedForWidth ? ImGuiCond.FirstUseEver : ImGuiCond.Always;
+        placedForWidth = w;
         ToolBar(w, h);
         if (editor.Mode == EditorMode.Edit)
         {
@@ -133,7 +139,7 @@ internal sealed class EditorPanels
 
     private void Palette(float h)
     {
-        ImGui.SetNextWindowPos(new Vector2(4f, 70f), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowPos(new Vector2(4f, 70f), place);
         ImGui.SetNextWindowSize(new Vector2(200f, MathF.Max(200f, h * 0.6f)), ImGuiCond.FirstUseEver);
         if (!ImGui.Begin("Palette", PanelFlags))
         {
@@ -190,7 +196,7 @@ internal sealed class EditorPanels
 
     private void Inspector(float w)
     {
-        ImGui.SetNextWindowPos(new Vector2(w - 4f, 70f), ImGuiCond.FirstUseEver, new Vector2(1f, 0f));
+        ImGui.SetNextWindowPos(new Vector2(w - 4f, 70f), place, new Vector2(1f, 0f));
         if (!ImGui.Begin("Selection", PanelFlags | ImGuiWindowFlags.AlwaysAutoResize))
         {
             ImGui.End();
@@ -276,7 +282,7 @@ internal sealed class EditorPanels
 
     private void Problems(float w, float h)
     {
-        ImGui.SetNextWindowPos(new Vector2(w - 4f, h - 80f), ImGuiCond.FirstUseEver, new Vector2(1f, 1f));
+        ImGui.SetNextWindowPos(new Vector2(w - 4f, h - 80f), place, new Vector2(1f, 1f));
         ImGui.SetNextWindowSize(new Vector2(MathF.Min(w - 8f, 330f), 130f), ImGuiCond.FirstUseEver);
         if (!ImGui.Begin("Checks", PanelFlags))
         {
@@ -319,7 +325,7 @@ internal sealed class EditorPanels
 
     private void Help(float w, float h)
     {
-        ImGui.SetNextWindowPos(new Vector2(w * 0.5f, h * 0.5f), ImGuiCond.FirstUseEver, new Vector2(0.5f, 0.5f));
+        ImGui.SetNextWindowPos(new Vector2(w * 0.5f, h * 0.5f), place, new Vector2(0.5f, 0.5f));
         var open = true;
         if (!ImGui.Begin("Shortcuts (F1)", ref open, ImGuiWindowFlags.AlwaysAutoResize))
         {
