@@ -135,9 +135,11 @@ public sealed class LevelDocument
     public void Delete(int index)
     {
         var name = Elements[index].Name;
-        Apply($"delete {name}", state with { Elements = Elements.RemoveAt(index) });
+
+        // The selection follows its element down the list, so it is moved before the list shrinks.
         if (Selected == index) Selected = -1;
         else if (Selected > index) Selected--;
+        Apply($"delete {name}", state with { Elements = Elements.RemoveAt(index) });
     }
 
     public void SetMap(Map map)
