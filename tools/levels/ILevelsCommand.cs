@@ -16,5 +16,5 @@ public interface ILevelsCommand
     bool Hidden => false;
 
     /// <summary>Run with the arguments after the command word; the result is the exit code (0 ok, 1 a level failed, 2 bad usage).</summary>
-    int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error);
+    int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput);
 }

@@ -16,30 +16,30 @@ public static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         if (args.Count == 0 || args[0] is "--help" or "-h" or "help")
         {
-            Usage(args.Count == 0 ? error : output);
+            Usage(args.Count == 0 ? errorOutput : output);
             return args.Count == 0 ? BadUsage : Ok;
         }
 
         var command = Commands.Find(args[0]);
         if (command is null)
         {
-            error.WriteLine($"levels: unknown command '{args[0]}'");
-            Usage(error);
+            errorOutput.WriteLine($"levels: unknown command '{args[0]}'");
+            Usage(errorOutput);
             return BadUsage;
         }
 
         try
         {
-            return command.Run(args.Skip(1).ToArray(), output, error);
+            return command.Run(args.Skip(1).ToArray(), output, errorOutput);
         }
         catch (UsageException e)
         {
-            error.WriteLine($"levels {command.Name}: {e.Message}");
-            error.WriteLine($"usage: levels {command.Name} {command.Arguments}");
+            errorOutput.WriteLine($"levels {command.Name}: {e.Message}");
+            errorOutput.WriteLine($"usage: levels {command.Name} {command.Arguments}");
             return BadUsage;
         }
     }

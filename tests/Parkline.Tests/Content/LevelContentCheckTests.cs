@@ -77,30 +77,4 @@ public sealed class LevelContentCheckTests
     }
 
     private static string Failures(string output) => string.Join("\n", output.Split('\n').Where(l => l.StartsWith("FAILED", StringComparison.Ordinal)));
-
-    /// <summary>A content folder like the shipped one, but with levels of the test's own.</summary>
-    private sealed class ContentCopy : IDisposable
-    {
-        public ContentCopy()
-        {
-            var shipped = ContentLocator.Find();
-            Root = Directory.CreateTempSubdirectory("parkline-levels-check-").FullName;
-            foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-            {
-                var relative = Path.GetRelativePath(shipped, file);
-                if (relative.StartsWith(LevelContentLoader.LevelsFolder, StringComparison.Ordinal)) continue;
-                var to = Path.Combine(Root, relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-
-            Directory.CreateDirectory(Path.Combine(Root, LevelContentLoader.LevelsFolder));
-        }
-
-        public string Root { get; }
-
-        public void WriteLevel(int number, string text) => File.WriteAllText(Path.Combine(Root, LevelContentLoader.LevelsFolder, $"{number:000}.json"), text);
-
-        public void Dispose() => Directory.Delete(Root, recursive: true);
-    }
 }

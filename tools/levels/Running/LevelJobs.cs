@@ -68,11 +68,24 @@ public static class LevelJobs
 
         using (runner)
         {
-            for (var i = 0; i < files.Count; i++) take(i, job(runner, files[i]));
+            for (var i = 0; i < files.Count; i++) take(i, Guarded(job, runner, files[i]));
         }
     }
 
     internal static Job Find(string kind) => Known[kind];
+
+    // One level that breaks the replay itself is that level's failure; the others still get their turn.
+    private static LevelReport Guarded(Job job, LevelRunner runner, string file)
+    {
+        try
+        {
+            return job(runner, file);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Missing(file, $"the replay failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
 
     private static void RunInWorkers(string kind, IReadOnlyList<string> files, LevelRunOptions options, int jobs, Action<int, LevelReport> take)
     {
@@ -156,8 +169,10 @@ public static class LevelJobs
     {
         var report = LevelReport.ForFile(file);
         if (Load(runner, file, report) is not { } level) return report;
-        report.TakeFigures(LevelFigures.Of(level));
-        report.TakeRun(runner.Run(level, report.Number - 1, LinePlan.Straight(level)));
+        var difficulty = LevelDifficulty.Measure(runner, level, report.Number - 1);
+        report.TakeFigures(difficulty.Figures);
+        report.TakeTemplates(level);
+        report.TakeRun(difficulty.Naive);
         report.ChestLevel = report.Number % Math.Max(1, GameController.GameDefine.ShowChestInterval) == 0;
         return report;
     }

@@ -33,6 +33,9 @@ public sealed class LevelReport
 
     public bool ChestLevel { get; set; }
 
+    /// <summary>Names of the element and vehicle templates the level places, each once.</summary>
+    public List<string> Templates { get; set; } = new();
+
     public float ReferenceLength { get; set; }
 
     public float StraightLength { get; set; }
@@ -73,6 +76,11 @@ public sealed class LevelReport
         StraightLength = f.StraightLength;
         DetourRatio = f.DetourRatio;
         Crossings = f.Crossings;
+    }
+
+    public void TakeTemplates(Level level)
+    {
+        Templates = level.obstacles.Select(o => o.obstacle.name).Concat(level.movableObjects.Select(m => m.movableObject.name)).Distinct().Order(StringComparer.Ordinal).ToList();
     }
 
     public void TakeRun(LevelRun run)

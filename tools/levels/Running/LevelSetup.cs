@@ -9,12 +9,12 @@ public static class LevelSetup
     /// Load the content the game boots with and print its warnings; null with the reason printed when it
     /// does not load, for then the game cannot start and no level can be replayed.
     /// </summary>
-    public static LoadedContent? LoadContent(LevelRunOptions options, TextWriter output, TextWriter error)
+    public static LoadedContent? LoadContent(LevelRunOptions options, TextWriter output, TextWriter errorOutput)
     {
         try
         {
             var content = LevelContentLoader.Load(options.Content);
-            foreach (var w in content.Warnings) error.WriteLine("warning: " + w);
+            foreach (var w in content.Warnings) errorOutput.WriteLine("warning: " + w);
             return content;
         }
         catch (ContentException e)
@@ -24,9 +24,9 @@ public static class LevelSetup
         }
     }
 
-    public static IReadOnlyList<LevelReport> Replay(string kind, IReadOnlyList<string> files, LevelRunOptions options, TextWriter error)
+    public static IReadOnlyList<LevelReport> Replay(string kind, IReadOnlyList<string> files, LevelRunOptions options, TextWriter errorOutput)
     {
-        var progress = new Progress(kind, files.Count, error, inPlace: ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected);
+        var progress = new Progress(kind, files.Count, errorOutput, inPlace: ReferenceEquals(errorOutput, Console.Error) && !Console.IsErrorRedirected);
         return LevelJobs.Run(kind, files, options, _ => progress.Step());
     }
 
@@ -34,6 +34,7 @@ public static class LevelSetup
     public static string Label(LevelReport r)
     {
         var name = Path.GetFileName(r.File);
-        return LevelRunner.LevelIndexOf(name) + 1 == r.Number && name == $"{r.Number:000}.json" ? r.Number.ToString("000", System.Globalization.CultureInfo.InvariantCulture) : name;
+        var number = r.Number.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+        return name == number + ".json" ? number : name;
     }
 }

@@ -13,7 +13,7 @@ public sealed class WorkerCommand : ILevelsCommand
 
     public bool Hidden => true;
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         if (args.Count == 0 || !LevelJobs.IsKnown(args[0])) throw new UsageException("a worker needs a kind: verify or stats");
         var options = LevelRunOptions.Parse(args.Skip(1).ToArray());

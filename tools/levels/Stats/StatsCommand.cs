@@ -18,12 +18,12 @@ public sealed class StatsCommand : ILevelsCommand
 
     public string Summary => "difficulty figures of each level: cars, crossings, straight-line (naive) plan result, detour ratio, elements";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         var options = LevelRunOptions.Parse(args);
-        if (LevelSetup.LoadContent(options, output, error) is null) return Program.Failed;
+        if (LevelSetup.LoadContent(options, output, errorOutput) is not { } content) return Program.Failed;
         var files = options.LevelFiles();
-        var reports = LevelSetup.Replay(Name, files, options, error);
+        var reports = LevelSetup.Replay(Name, files, options, errorOutput);
 
         var t = new TextTable("level", "cars", "crossings", "naive plan", "detour", "vans", "shovels", "boxes", "bollards", "masks", "walls", "coins", "keys", "chest");
         foreach (var r in reports)
@@ -39,7 +39,10 @@ public sealed class StatsCommand : ILevelsCommand
 
         output.Write(t.ToString());
         output.WriteLine();
-        output.Write(Curve(reports.Where(r => r.LoadError is null).ToList()));
+        var loaded = reports.Where(r => r.LoadError is null).ToList();
+        output.Write(Curve(loaded));
+        output.WriteLine();
+        output.Write(TemplateUse(content.Database, loaded));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
     }
 
@@ -54,6 +57,19 @@ public sealed class StatsCommand : ILevelsCommand
         _ => "fails",
     };
 
+    /// <summary>How many levels place each template of the database, least used first, so an element nobody sees stands out.</summary>
+    private static string TemplateUse(LevelDatabase db, List<LevelReport> reports)
+    {
+        var t = new TextTable("template", "kind", "levels");
+        var templates = db.obstacles.Select(o => (Name: o.name, Kind: o.elementType))
+            .Concat(db.movableObjects.Select(m => (Name: m.name, Kind: m.elementType)))
+            .Select(x => (x.Name, x.Kind, Uses: reports.Count(r => r.Templates.Contains(x.Name))))
+            .OrderBy(x => x.Uses).ThenBy(x => x.Name, StringComparer.Ordinal);
+        foreach (var (name, kind, uses) in templates) t.Add(name, kind, uses);
+
+        return t.ToString();
+    }
+
     private static string Curve(List<LevelReport> reports)
     {
         var t = new TextTable("levels", "avg cars", "avg crossings", "naive fails", "avg detour", "levels with vans/shovels/bollards/masks");
@@ -62,7 +78,7 @@ public sealed class StatsCommand : ILevelsCommand
             var list = band.ToList();
             var first = (band.Key * Band) + 1;
             t.Add($"{first:000}-{first + Band - 1:000}", list.Average(r => r.Cars), list.Average(r => r.Crossings),
-                $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won))}/{list.Count}", list.Average(r => r.DetourRatio),
+                $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won) || r.Stars < 3)}/{list.Count}", (double)list.Average(r => r.DetourRatio),
                 string.Create(CultureInfo.InvariantCulture, $"{list.Count(r => r.Vans > 0)}/{list.Count(r => r.Shovels > 0)}/{list.Count(r => r.BollardGroups > 0)}/{list.Count(r => r.Masks > 0)}"));
         }
 

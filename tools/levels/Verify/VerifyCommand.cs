@@ -17,10 +17,10 @@ public sealed class VerifyCommand : ILevelsCommand
 
     public string Summary => "replays each level (default: all of content/levels) with its reference lines; fails unless it wins with three stars";
 
-    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         var options = LevelRunOptions.Parse(args);
-        if (LevelSetup.LoadContent(options, output, error) is null) return Program.Failed;
+        if (LevelSetup.LoadContent(options, output, errorOutput) is null) return Program.Failed;
         var files = options.LevelFiles();
         if (files.Count == 0)
         {
@@ -29,7 +29,7 @@ public sealed class VerifyCommand : ILevelsCommand
         }
 
         var started = DateTime.UtcNow;
-        var reports = LevelSetup.Replay(Name, files, options, error);
+        var reports = LevelSetup.Replay(Name, files, options, errorOutput);
         output.Write(Table(reports));
 
         var failed = reports.Where(r => !r.Passed).ToList();

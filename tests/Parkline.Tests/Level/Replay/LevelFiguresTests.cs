@@ -1,6 +1,6 @@
 using Parkline.Platform.Core;
 
-namespace Parkline.Tests.Replay;
+namespace Parkline.Tests.Level.Replay;
 
 /// <summary>The difficulty figures read from a level file: element counts, crossings and the detour ratio.</summary>
 public sealed class LevelFiguresTests
