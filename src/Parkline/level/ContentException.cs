@@ -31,7 +31,7 @@ public enum ContentRule
     /// <summary>A player car model needs four body colours; a van or shovel model the entries it is coloured with.</summary>
     ModelColours,
 
-    /// <summary>Every element of a level, and every point of a reference line, lies on the map.</summary>
+    /// <summary>Every element of a level, and every point of a reference line, lies on the map (the editor's save and the verifier hold to it; a load does not stop for it).</summary>
     InsideMap,
 }
 

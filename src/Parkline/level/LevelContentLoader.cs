@@ -317,11 +317,15 @@ public static partial class LevelContentLoader
         return level;
     }
 
-    /// <summary>The rules that the spawner and the car links rely on; the first one broken stops the load.</summary>
+    /// <summary>
+    /// The rules that the spawner and the car links rely on; the first one broken stops the load. An
+    /// element off the map does not: the game can still play the level, and the editor's save and the
+    /// level verifier refuse it instead.
+    /// </summary>
     internal static void CheckLevel(Level level, string file)
     {
-        var problems = FindProblems(level);
-        if (problems.Count > 0) throw new ContentException(file, problems[0].Rule, problems[0].Message);
+        var first = FindProblems(level).FirstOrDefault(p => p.Rule != ContentRule.InsideMap);
+        if (first is not null) throw new ContentException(file, first.Rule, first.Message);
     }
 
     /// <summary>

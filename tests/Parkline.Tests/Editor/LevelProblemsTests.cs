@@ -44,6 +44,16 @@ public sealed class LevelProblemsTests
     }
 
     [Fact]
+    public void An_element_off_the_map_stops_a_save_but_not_a_load()
+    {
+        var doc = EditorContent.TwoCarLevel();
+        doc.MoveTo(2, new Vector2(-3, 5));
+
+        Assert.Equal(ContentRule.InsideMap, Assert.Single(doc.Problems).Rule);
+        LevelContentLoader.CheckLevel(doc.State.ToLevel(), "levels/009.json");
+    }
+
+    [Fact]
     public void Vehicles_whose_line_the_game_would_not_build_get_a_note_but_break_no_rule()
     {
         var doc = EditorContent.TwoCarLevel();
