@@ -105,6 +105,19 @@ internal sealed class EditorPanels
             return;
         }
 
+        ImGui.SetNextItemWidth(90f);
+        if (ImGui.BeginCombo("##levels", "Open", ImGuiComboFlags.HeightLarge))
+        {
+            if (ImGui.Selectable("New level")) editor.RequestOpen(null);
+            foreach (var number in editor.Folder.Numbers())
+            {
+                if (ImGui.Selectable(LevelFolder.FileName(number), number == Doc.Number)) editor.RequestOpen(number);
+            }
+
+            ImGui.EndCombo();
+        }
+
+        ImGui.SameLine();
         if (ImGui.Button("Save")) editor.Save();
         ImGui.SameLine();
         ImGui.BeginDisabled(!Doc.History.CanUndo);
@@ -369,7 +382,7 @@ internal sealed class EditorPanels
         }
 
         ImGui.TextUnformatted("The level has changes that are not saved.");
-        if (ImGui.Button("Save and leave"))
+        if (ImGui.Button("Save and go on"))
         {
             if (editor.Save().Saved) editor.ConfirmLeave();
             else editor.CancelLeave();
@@ -377,7 +390,7 @@ internal sealed class EditorPanels
         }
 
         ImGui.SameLine();
-        if (ImGui.Button("Leave without saving"))
+        if (ImGui.Button("Discard the changes"))
         {
             editor.ConfirmLeave();
             ImGui.CloseCurrentPopup();

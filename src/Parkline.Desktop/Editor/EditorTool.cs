@@ -22,6 +22,7 @@ internal sealed class EditorTool : IDisposable
     private readonly EditorPanels panels;
     private readonly LevelVerifyProcess verify = new();
     private string title = string.Empty;
+    private LevelDocument? shown;
 
     public EditorTool(Engine engine, LevelEditor editor, DesktopWindow window)
     {
@@ -49,6 +50,15 @@ internal sealed class EditorTool : IDisposable
     private void Draw()
     {
         window.ViewAspect = editor.Mode == EditorMode.TestPlay ? 9f / 16f : null;
+        if (!ReferenceEquals(shown, Doc))
+        {
+            // Another level: what the tools knew of the last one no longer applies.
+            shown = Doc;
+            state.UseSelect();
+            overlay.Crash = null;
+            panels.VerifyReport = null;
+        }
+
         UpdateTitle();
         TakeVerdict();
         if (editor.Mode == EditorMode.Edit)

@@ -14,6 +14,7 @@ internal sealed class LevelVerifyProcess : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "parkline-verify-" + Guid.NewGuid().ToString("N"));
     private Task<VerifyReport>? running;
+    private Process? process;
 
     /// <summary>The state that the running or last verify replays.</summary>
     public LevelSnapshot? Verified { get; private set; }
@@ -28,7 +29,7 @@ internal sealed class LevelVerifyProcess : IDisposable
         var file = Path.Combine(folder, LevelFolder.FileName(number));
         File.WriteAllText(file, LevelJsonWriter.Write(level.ToLevel(LevelFolder.FileName(number))));
         Verified = level;
-        running = Task.Run(() => Replay(file));
+        running = Task.Run(() => Replay(file, started => process = started));
         return true;
     }
 
@@ -42,6 +43,16 @@ internal sealed class LevelVerifyProcess : IDisposable
 
     public void Dispose()
     {
+        // A replay of a level the designer has left is of no use to anyone.
+        try
+        {
+            if (process is { HasExited: false } p) p.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own in between.
+        }
+
         try
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
@@ -52,7 +63,7 @@ internal sealed class LevelVerifyProcess : IDisposable
         }
     }
 
-    private static VerifyReport Replay(string file)
+    private static VerifyReport Replay(string file, Action<Process> started)
     {
         var start = SelfStart();
         start.ArgumentList.Add("--verify-level");
@@ -61,6 +72,7 @@ internal sealed class LevelVerifyProcess : IDisposable
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the replay process did not start");
+        started(process);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeLimit))

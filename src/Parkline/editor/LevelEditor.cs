@@ -17,6 +17,7 @@ public sealed class LevelEditor : Component
     private Func<bool>? rewardVideoReady;
     private bool boardStale = true;
     private bool leaveConfirmed;
+    private int? pendingOpen;
 
     public LevelDocument Document { get; private set; } = null!;
 
@@ -104,15 +105,39 @@ public sealed class LevelEditor : Component
         Status = "Editing";
     }
 
-    /// <summary>The designer answered the unsaved-changes question: leave without saving.</summary>
+    /// <summary>The designer answered the unsaved-changes question: go on without saving (to the other level, or out).</summary>
     public void ConfirmLeave()
     {
-        leaveConfirmed = true;
         LeaveRequested = false;
+        if (pendingOpen is { } open)
+        {
+            pendingOpen = null;
+            OpenFromFolder(open);
+            return;
+        }
+
+        leaveConfirmed = true;
         Engine.Quit();
     }
 
-    public void CancelLeave() => LeaveRequested = false;
+    public void CancelLeave()
+    {
+        LeaveRequested = false;
+        pendingOpen = null;
+    }
+
+    /// <summary>Edit level <paramref name="number"/> of the folder, or a new level when null; asks first when the level has unsaved changes.</summary>
+    public void RequestOpen(int? number)
+    {
+        if (Document.Dirty)
+        {
+            pendingOpen = number ?? 0;
+            LeaveRequested = true;
+            return;
+        }
+
+        OpenFromFolder(number ?? 0);
+    }
 
     /// <summary>Ask to quit: straight away when nothing is unsaved, else after the designer's answer.</summary>
     public void RequestLeave()
@@ -165,6 +190,21 @@ public sealed class LevelEditor : Component
     }
 
     private void MarkStale() => boardStale = true;
+
+    // 0 stands for a new level.
+    private void OpenFromFolder(int number)
+    {
+        var db = Document.Database;
+        try
+        {
+            Open(number > 0 ? Folder.Open(number, db) : LevelDocument.New(db), Folder);
+            Status = number > 0 ? $"Opened {Folder.PathOf(number)}" : "A new level";
+        }
+        catch (ContentException e)
+        {
+            Status = $"Cannot open {e.File}: {e.Detail}";
+        }
+    }
 
     private static void ShowOnBoard(Level level)
     {

@@ -21,25 +21,43 @@ public sealed class LevelFolder
     public bool Exists(int number) => File.Exists(PathOf(number));
 
     /// <summary>The number a new level gets: one past the highest numbered file, so the numbers stay without gaps.</summary>
-    public int NextNumber()
+    public int NextNumber() => Numbers() is { Count: > 0 } numbers ? numbers[^1] + 1 : 1;
+
+    /// <summary>
+    /// Open level <paramref name="number"/> for editing. A file that cannot be read or names unknown
+    /// templates is a <see cref="ContentException"/> naming it; one that only breaks content rules opens,
+    /// with its problems listed, since the editor is where they are mended.
+    /// </summary>
+    public LevelDocument Open(int number, LevelDatabase database)
     {
-        if (!Directory.Exists(Path)) return 1;
-        var highest = 0;
+        var name = FileName(number);
+        string text;
+        try
+        {
+            text = File.ReadAllText(PathOf(number));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(name, ContentRule.MissingFile, "the file cannot be read: " + e.Message, e);
+        }
+
+        var level = LevelContentLoader.ReadLevel(text, name, database);
+        return new LevelDocument(database, LevelSnapshot.FromLevel(level), number);
+    }
+
+    /// <summary>The numbers of the level files in the folder, in order.</summary>
+    public IReadOnlyList<int> Numbers()
+    {
+        if (!Directory.Exists(Path)) return [];
+        var numbers = new List<int>();
         foreach (var file in Directory.EnumerateFiles(Path, "*.json"))
         {
             var stem = System.IO.Path.GetFileNameWithoutExtension(file);
-            if (stem.Length >= 3 && stem.All(char.IsAsciiDigit) && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-                highest = Math.Max(highest, n);
+            if (stem.Length >= 3 && stem.All(char.IsAsciiDigit) && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
         }
 
-        return highest + 1;
-    }
-
-    /// <summary>Open level <paramref name="number"/> for editing; a damaged file is a <see cref="ContentException"/> naming it.</summary>
-    public LevelDocument Open(int number, LevelDatabase database)
-    {
-        var level = LevelContentLoader.ReadLevelFile(PathOf(number), database);
-        return new LevelDocument(database, LevelSnapshot.FromLevel(level), number);
+        numbers.Sort();
+        return numbers;
     }
 
     /// <summary>

@@ -93,6 +93,31 @@ public sealed class LevelEditorGameTests : IDisposable
         Assert.True(game.Engine.QuitRequested);
     }
 
+    [Fact]
+    public void Opening_another_level_asks_first_and_then_shows_it()
+    {
+        var edited = Doc;
+        editor.RequestOpen(null);
+        Assert.True(editor.LeaveRequested);
+        editor.CancelLeave();
+        Assert.Same(edited, Doc);
+
+        Assert.True(editor.Save().Saved);
+        editor.RequestOpen(null);
+        Assert.False(editor.LeaveRequested);
+        game.Frames(1);
+        Assert.Empty(Doc.Elements);
+        Assert.Empty(GameHost.Cars);
+
+        Doc.Place(GameController.LevelDatabase.obstacles[0], new Vector2(5, 5));
+        editor.RequestOpen(1);
+        editor.ConfirmLeave();
+        game.Frames(1);
+        Assert.Equal(1, Doc.Number);
+        Assert.Equal(2, GameHost.Cars.Count);
+        Assert.False(game.Engine.QuitRequested);
+    }
+
     private static void AssertCarAt(int car, Vector2 centre)
     {
         var p = GameHost.Cars[car].Transform.Position;

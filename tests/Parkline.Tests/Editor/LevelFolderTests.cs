@@ -92,6 +92,18 @@ public sealed class LevelFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_breaks_a_rule_opens_with_its_problems_listed()
+    {
+        var folder = new LevelFolder(root);
+        var doc = EditorContent.TwoCarLevel();
+        Assert.True(folder.Save(doc).Saved);
+        File.WriteAllText(folder.PathOf(1), File.ReadAllText(folder.PathOf(1)).Replace("Car_Yellow", "Car_Red", StringComparison.Ordinal));
+
+        var opened = folder.Open(1, EditorContent.Db);
+        Assert.Equal(ContentRule.SharedCarColour, Assert.Single(opened.Problems).Rule);
+    }
+
+    [Fact]
     public void A_damaged_level_file_is_refused_naming_the_file()
     {
         Directory.CreateDirectory(root);
