@@ -23,6 +23,7 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
         if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
 
         // The editor's test play never touches the player's save.
@@ -63,7 +64,7 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo }, out error) ? engine : null;
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
     }
 
     private static int RunWindow(LaunchOptions options, string dataPath)

@@ -36,6 +36,15 @@ public sealed class LaunchOptions
 
     /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
     public string? VerifyLevel { get; set; }
+
+    /// <summary>The developer console on, whatever the settings say.</summary>
+    public bool Debug { get; set; }
+
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? WriteIcon { get; set; }
+
+    /// <summary>Walk every screen of the game, write a PNG of each into this folder, then exit.</summary>
+    public string? Tour { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -54,8 +63,11 @@ public static class CommandLine
                              (default: the game's content/levels)
           --verify-level FILE  replay a level file with its reference lines, headless,
                              and print the verdict (exit code 1 when it fails)
+          --debug            show the developer console (DEBUGGER window) in this run
+          --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
           --help             show this text
         """;
@@ -107,6 +119,14 @@ public static class CommandLine
                     o.LevelsDir = Value();
                     if (string.IsNullOrWhiteSpace(o.LevelsDir)) return Fail(out error, "--levels-dir needs a folder");
                     break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
+                case "--write-icon":
+                    o.WriteIcon = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIcon) || !o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, "--write-icon needs a file name ending in .png");
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -121,6 +141,10 @@ public static class CommandLine
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
                     break;
+                case "--tour":
+                    o.Tour = Value();
+                    if (string.IsNullOrWhiteSpace(o.Tour)) return Fail(out error, "--tour needs a folder for the pictures");
+                    break;
                 case "--frames":
                     var text = Value();
                     if (text is null) return Fail(out error, "--frames needs a number of frames");
@@ -133,9 +157,11 @@ public static class CommandLine
             }
         }
 
-        if (o.Editor && (o.Headless || o.Demo)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless or --demo");
+        if (o.Editor && (o.Headless || o.Demo || o.Tour is not null)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless, --demo or --tour");
         if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
+        if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");
         return o;
     }
 

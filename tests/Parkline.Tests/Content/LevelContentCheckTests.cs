@@ -49,7 +49,7 @@ public sealed class LevelContentCheckTests
         var damaged = Path.Combine(content.Root, "spare.json");
         File.WriteAllText(damaged, File.ReadAllText(shipped).Replace("Car_Red", "Car_Purple"));
 
-        var (code, output, _) = Verify(shipped, damaged, "--jobs", "1");
+        var (code, output, _) = Verify(shipped, damaged, shipped, "--jobs", "2");
 
         Assert.Equal(Program.Failed, code);
         Assert.Contains("1 passed, 1 failed", output);

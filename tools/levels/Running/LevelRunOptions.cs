@@ -54,7 +54,10 @@ public sealed class LevelRunOptions
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option '{a}'");
                     if (!File.Exists(a)) throw new UsageException($"there is no level file '{a}'");
-                    o.Files.Add(Path.GetFullPath(a));
+                    var file = Path.GetFullPath(a);
+
+                    // A file named twice is replayed once.
+                    if (!o.Files.Contains(file)) o.Files.Add(file);
                     break;
             }
         }
