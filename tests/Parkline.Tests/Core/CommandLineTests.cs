@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("unknown option '--fly'", "--fly")]
     [InlineData("--editor takes a level number of at least 1, not '0'", "--editor", "0")]
     [InlineData("not 'three'", "--editor", "three")]
-    [InlineData("cannot be used with --headless or --demo", "--editor", "--headless")]
+    [InlineData("cannot be used with --headless, --demo or --tour", "--editor", "--headless")]
     [InlineData("use it with --editor", "--levels-dir", "/tmp/l")]
     [InlineData("--verify-level needs a level file", "--verify-level")]
     [InlineData("unexpected argument 'level3'", "level3")]
