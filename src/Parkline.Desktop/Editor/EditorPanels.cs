@@ -225,7 +225,9 @@ internal sealed class EditorPanels
         }
 
         ImGui.TextUnformatted($"{e.Name}");
-        ImGui.TextColored(Dim, $"{e.Type}, {e.Group}, {e.Size.X:0.##} x {e.Size.Y:0.##}");
+        // Only these kinds act by their group; a wall's group is a default nobody reads.
+        var grouped = e.Type is ElementType.ParkingSpace or ElementType.Bollard or ElementType.PlayerCar or ElementType.Van;
+        ImGui.TextColored(Dim, grouped ? $"{e.Type}, {e.Group}, {e.Size.X:0.##} x {e.Size.Y:0.##}" : $"{e.Type}, {e.Size.X:0.##} x {e.Size.Y:0.##}");
 
         var pos = e.Position;
         ImGui.SetNextItemWidth(FieldWidth);
