@@ -209,15 +209,7 @@ public sealed class LevelEditor : Component
     private static void ShowOnBoard(Level level)
     {
         GameController.IsCompleted = false;
-        GameController.CurrentLevel = level;
-        GameController.ParkToCarLink.Clear();
-        LevelPoolHandler.ReclaimAllToPool();
-        CoinController.TotalCount = CoinController.GettedCount = 0;
-        KeyController.TotalCount = KeyController.GettedCount = 0;
-        LevelObjectsSpawner.SpawnBackGround();
-        LevelObjectsSpawner.SpawnMap();
-        LevelObjectsSpawner.SpawnObstacles();
-        LevelObjectsSpawner.SpawnCars();
+        LevelObjectsSpawner.BuildLevel(level);
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
             if (car.MovableObjectData.MovableObject.ElementType != ElementType.Van) car.DrawDefaultLine();

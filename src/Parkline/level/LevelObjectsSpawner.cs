@@ -41,6 +41,14 @@ public class LevelObjectsSpawner : Component
         }
 
         GameController.CurLevelIndex = levelIndex;
+        BuildLevel(level);
+        return true;
+    }
+
+    /// <summary>Lay out a level that need not be in the database (the one the level editor shows), as the current level.</summary>
+    public static void BuildLevel(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
         GameController.CurrentLevel = level;
         GameController.ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
@@ -52,7 +60,6 @@ public class LevelObjectsSpawner : Component
         SpawnMap();
         SpawnObstacles();
         SpawnCars();
-        return true;
     }
 
     public static void SpawnBackGround()
