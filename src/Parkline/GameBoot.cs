@@ -73,7 +73,8 @@ public static class GameBoot
         });
         _ = GameController.Instance;
         UITouchHandler.Install(engine.Scene);
-        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
+        // The hints lie under every page, so no page is ever covered by them.
+        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
         var console = DebuggerWindow.Install(engine.Scene);
         console.AllowDebugging = launch.Debug || GameSettings.Current.GetBool(DebuggerWindow.AllowDebuggingSetting, true);
     }

@@ -137,6 +137,7 @@ public sealed class DesktopWindow : IDisposable
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture, ScreenTour.PictureWidth);
             Rlgl.DrawRenderBatchActive();
+            gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();

@@ -209,7 +209,8 @@ public sealed class LevelEditor : Component
     private static void ShowOnBoard(Level level)
     {
         GameController.IsCompleted = false;
-        LevelObjectsSpawner.BuildLevel(level);
+        GameController.CurrentLevel = level;
+        GameController.LayOutCurrentLevel();
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
             if (car.MovableObjectData.MovableObject.ElementType != ElementType.Van) car.DrawDefaultLine();

@@ -33,6 +33,9 @@ public enum ContentRule
 
     /// <summary>Every element of a level, and every point of a reference line, lies on the map (the editor's save and the verifier hold to it; a load does not stop for it).</summary>
     InsideMap,
+
+    /// <summary>The chest's prize table must be able to draw a coin amount above 0.</summary>
+    ChestPrizes,
 }
 
 /// <summary>
