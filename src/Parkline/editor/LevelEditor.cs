@@ -101,6 +101,9 @@ public sealed class LevelEditor : Component
         Mode = EditorMode.Edit;
         ClosePages();
         CloseAds();
+
+        // A hint of the last try (the hand on a marker after a crash) is not part of the layout.
+        Scene.FindFirst<GuideController>()?.HideGuide();
         boardStale = true;
         Status = "Editing";
     }

@@ -63,12 +63,17 @@ public sealed class LevelEditorGameTests : IDisposable
         Assert.Equal(3, GameController.LevelStars);
         game.Seconds(1.5f);
 
+        // As after a crash, a hint is up when the designer goes back.
+        var hint = game.Engine.Scene.FindFirst<GuideController>()!.guideTextTrans!.SceneObject;
+        hint.SetActive(true);
+
         editor.StopTestPlay();
         game.Frames(2);
         Assert.Equal(EditorMode.Edit, editor.Mode);
         Assert.Same(before, Doc.State);
         Assert.Same(shipped, GameController.LevelDatabase.levels);
         Assert.Empty(GameHost.OpenPages);
+        Assert.False(hint.ActiveSelf);
         Assert.All(GameHost.Cars, car => Assert.Equal(MovableState.Start, car.CurrentState));
         AssertCarAt(0, Doc.Elements[5].Centre);
         Assert.Empty(game.Problems);
