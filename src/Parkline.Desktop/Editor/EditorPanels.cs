@@ -194,11 +194,8 @@ internal sealed class EditorPanels
                 ImGui.ColorButton("##swatch", new Vector4(c.R, c.G, c.B, 1f), ImGuiColorEditFlags.NoTooltip | ImGuiColorEditFlags.NoPicker, new Vector2(14f, 14f));
                 ImGui.SameLine();
                 var chosen = state.Tool == BoardTool.Place && ReferenceEquals(state.Placing?.Template, entry.Template);
-                if (ImGui.Selectable($"{entry.Name}  {entry.Size.X:0.#}x{entry.Size.Y:0.#}", chosen))
-                {
-                    if (chosen) state.UseSelect();
-                    else state.UsePlace(entry);
-                }
+                // Choosing the chosen entry again keeps it: Esc is the way back to selecting.
+                if (ImGui.Selectable($"{entry.Name}  {entry.Size.X:0.#}x{entry.Size.Y:0.#}", chosen)) state.UsePlace(entry);
 
                 ImGui.PopID();
             }
