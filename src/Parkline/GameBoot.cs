@@ -67,7 +67,11 @@ public static class GameBoot
         });
         _ = GameController.Instance;
         UITouchHandler.Install(engine.Scene);
-        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
+        if (UIController.uiCanvas is { } canvas)
+        {
+            GuideController.Create(canvas.Transform);
+            SaveNotice.Create(canvas.Transform);
+        }
         DebuggerWindow.Install(engine.Scene);
     }
 }

@@ -19,6 +19,7 @@ public sealed class GameSettings
     private static GameSettings? cached;
 
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    private readonly List<(string Source, string Key)> saveKeyLayers = new();
 
     private GameSettings()
     {
@@ -42,6 +43,15 @@ public sealed class GameSettings
 
     /// <summary>The AES key text of the save file: 32 lower-case ASCII letters.</summary>
     public string SaveKey { get; private set; } = string.Empty;
+
+    /// <summary>Where <see cref="SaveKey"/> came from ("built-in settings" or a file's path); empty when none.</summary>
+    public string SaveKeySource { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// Every valid save key a layer gave, with its source, in layer order. A save written before a
+    /// layer changed the key can still be recognised (and read) with the key it was written with.
+    /// </summary>
+    public IReadOnlyList<(string Source, string Key)> SaveKeyLayers => saveKeyLayers;
 
     /// <summary>Read the settings again, for example after the override file changed.</summary>
     public static void Reload() => cached = null;
@@ -96,7 +106,7 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings: cannot read '" + path + "' (" + e.Message + "); its values are ignored");
+            Log.Warning("Settings: '" + path + "' is ignored: it cannot be read (" + e.Message + "); the other settings layers are used");
         }
     }
 
@@ -109,7 +119,7 @@ public sealed class GameSettings
         }
         catch (JsonException e)
         {
-            Log.Warning("Settings: " + source + " is not valid JSON (" + e.Message + "); its values are ignored");
+            Log.Warning("Settings: " + source + " is ignored: it is not valid JSON (" + e.Message + "); the other settings layers are used");
             return;
         }
 
@@ -117,7 +127,7 @@ public sealed class GameSettings
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning("Settings: " + source + " must hold one JSON object; its values are ignored");
+                Log.Warning("Settings: " + source + " is ignored: it must hold one JSON object { ... }; the other settings layers are used");
                 return;
             }
 
@@ -134,6 +144,8 @@ public sealed class GameSettings
                     }
 
                     SaveKey = key!;
+                    SaveKeySource = source;
+                    saveKeyLayers.Add((source, key!));
                 }
 
                 values[property.Name] = property.Value.Clone();

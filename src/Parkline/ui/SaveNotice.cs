@@ -1,0 +1,63 @@
+using System.Numerics;
+using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
+using Color = Parkline.Platform.Mathematics.Color;
+
+/// <summary>
+/// A small notice at the top of the screen when the save file cannot keep up with the player's progress
+/// (a failed write, a save that cannot be read). It shows once each time a problem begins, for a few
+/// seconds of real time, and never takes a touch, so play goes on under it.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    /// <summary>Term keys of the two texts in the language tables.</summary>
+    public const string WriteFailedTerm = "SaveWriteFailed";
+    public const string UnreadableTerm = "SaveUnreadable";
+
+    public float showSeconds = 4f;
+
+    internal RectTransform? toast;
+    internal Text? label;
+
+    private SaveProblem shown;
+    private double hideAt;
+
+    /// <summary>Whether the notice is on screen now.</summary>
+    public bool Showing => toast?.SceneObject.ActiveSelf == true;
+
+    /// <summary>The text on screen, or empty.</summary>
+    public string ShownText => Showing ? label?.Value ?? string.Empty : string.Empty;
+
+    public static SaveNotice Create(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = UiBuild.Node(canvas, "SaveNotice");
+        var toast = UiBuild.Image(root.Transform, "Toast", PageKit.S("panel_dark"), new Vector2(0, 560), new Vector2(660, 96));
+        toast.RaycastTarget = false;
+        var text = UiBuild.Label(toast.Transform, "Text", string.Empty, 30f, Color.White, Vector2.Zero, new Vector2(620, 84));
+        text.RaycastTarget = false;
+        toast.SceneObject.SetActive(false);
+        var notice = root.SceneObject.AddComponent<SaveNotice>();
+        notice.toast = toast.RectTransform;
+        notice.label = text;
+        return notice;
+    }
+
+    protected override void OnUpdate()
+    {
+        var problem = RecordManager.Instance?.Problem ?? SaveProblem.None;
+        var now = Engine.Clock.RealtimeSinceStartup;
+        if (problem != shown)
+        {
+            shown = problem;
+            if (problem != SaveProblem.None)
+            {
+                label!.Value = Loc.Translate(problem == SaveProblem.Unreadable ? UnreadableTerm : WriteFailedTerm) ?? string.Empty;
+                hideAt = now + showSeconds;
+                toast!.SceneObject.SetActive(true);
+            }
+        }
+
+        if (Showing && now >= hideAt) toast!.SceneObject.SetActive(false);
+    }
+}

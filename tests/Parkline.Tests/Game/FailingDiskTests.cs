@@ -1,0 +1,88 @@
+using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
+
+namespace Parkline.Tests.Game;
+
+/// <summary>The whole game on a disk that stops taking writes at one of the moments the record is saved.</summary>
+public sealed class FailingDiskTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "parkline-disk-" + Guid.NewGuid().ToString("N"));
+    private readonly List<LogEntry> log = new();
+    private IDisposable? fullDisk;
+    private byte[]? before;
+
+    public FailingDiskTests() => Log.MessageLogged += log.Add;
+
+    public enum BlockedFrom
+    {
+        FirstStart,
+        LevelWon,
+        NextLevel,
+    }
+
+    private string SavePath => Path.Combine(data, RecordManager.SaveFolderName, RecordManager.SaveFileName);
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= log.Add;
+        fullDisk?.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(BlockedFrom.FirstStart)] // StartLevel's first save
+    [InlineData(BlockedFrom.LevelWon)] // FinishLevel's save
+    [InlineData(BlockedFrom.NextLevel)] // CalcuNextLevel's save
+    public void A_full_disk_never_stops_play_keeps_the_last_good_save_and_the_next_save_after_it_recovers_writes(BlockedFrom from)
+    {
+        Directory.CreateDirectory(data);
+        if (from == BlockedFrom.FirstStart) Block();
+        using var game = new GameHost(7, data);
+        var notice = UIController.uiCanvas!.SceneObject.GetComponentInChildren<SaveNotice>()!;
+        var noticeText = string.Empty;
+        bool Run(Func<bool> until, int frames)
+        {
+            return game.RunUntil(() =>
+            {
+                if (notice.Showing) noticeText = notice.ShownText;
+                game.DismissAds();
+                return until();
+            }, frames);
+        }
+
+        Assert.True(Run(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main), 600), "the first level did not start");
+
+        if (from == BlockedFrom.LevelWon) Block();
+        game.DrawAlongReference(GameHost.Cars.Single());
+        Assert.True(Run(() => GameController.IsCompleted, 900), "the level was not won");
+        if (from == BlockedFrom.NextLevel) Block();
+        Assert.True(Run(() => UIController.IsOpened(UIPageId.Settle) || UIController.IsOpened(UIPageId.ExtraCoin), 600), "no page after the win");
+        Assert.True(Run(() => GameController.CurLevelIndex == 1 && GameHost.LevelInPlay, 3600), "the next level did not start");
+        Run(() => false, 5);
+
+        Assert.Empty(game.Problems);
+        Assert.Single(log, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Equal(SaveProblem.WriteFailed, RecordManager.Instance!.Problem);
+        Assert.Equal(Loc.Translate(SaveNotice.WriteFailedTerm), noticeText);
+        Assert.NotEmpty(noticeText);
+        if (before is null) Assert.False(File.Exists(SavePath));
+        else Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, ".*.tmp"));
+
+        // The disk recovers: the next save (leaving the game) writes everything kept in memory.
+        fullDisk!.Dispose();
+        game.Engine.NotifyPause(true);
+        Assert.Equal(SaveProblem.None, RecordManager.Instance.Problem);
+        var saved = (RecordData)IOHelper.GetData(SavePath, typeof(RecordData))!;
+        Assert.Contains(0, saved.LevelRecords.Keys);
+        Assert.Equal(1, saved.CurLevelIndex);
+        Assert.False(saved.IsNewUser);
+        Assert.NotEqual(0, saved.offLineTime);
+    }
+
+    private void Block()
+    {
+        before = File.Exists(SavePath) ? File.ReadAllBytes(SavePath) : null;
+        fullDisk = FileFaults.Simulate(Path.Combine(data, RecordManager.SaveFolderName), FileFault.FullDisk);
+    }
+}
