@@ -30,6 +30,27 @@ public enum ContentRule
 
     /// <summary>A player car model needs four body colours; a van or shovel model the entries it is coloured with.</summary>
     ModelColours,
+
+    /// <summary>A level needs a player car, or it can never be won.</summary>
+    PlayerCarRequired,
+
+    /// <summary>Cars and parking spaces lie on the map; other elements and lines near it.</summary>
+    InsideMap,
+
+    /// <summary>A vehicle must not start on a wall.</summary>
+    VehicleOnWall,
+
+    /// <summary>A level holds more elements, coins or way points than the game allows.</summary>
+    TooManyElements,
+
+    /// <summary>The car catalogue needs at least one car.</summary>
+    CarCatalogueRequired,
+
+    /// <summary>A car's display name is not a term of every language.</summary>
+    UnknownTerm,
+
+    /// <summary>Every language holds the terms the others hold.</summary>
+    LanguageTerms,
 }
 
 /// <summary>
