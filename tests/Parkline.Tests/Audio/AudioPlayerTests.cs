@@ -141,10 +141,13 @@ public sealed class AudioPlayerTests : IDisposable
     public void EachEngineHasOnePlayerWhoseOutputIsPumpedEveryFrame()
     {
         using var host = new HeadlessHost();
-        var first = AudioPlayer.Of(host.Engine);
+        var bank = new SoundBank([Beep], []);
+        var first = AudioPlayer.Install(host.Engine, bank);
         Assert.Same(first, AudioPlayer.Of(host.Engine));
+        Assert.Same(first, AudioPlayer.Install(host.Engine, SoundBank.Empty));
         Assert.Same(first, AudioPlayer.Current);
-        Assert.True(first.Clips.Contains("Crash"));
+        Assert.Same(bank, first.Settings);
+        Assert.True(first.Clips.Contains(Beep.Name));
 
         var silent = new SilentAudioOutput();
         first.Output = silent;

@@ -106,7 +106,7 @@ public sealed class AudioControllerTests
     private static SilentAudioOutput Silence(HeadlessHost host)
     {
         var output = new SilentAudioOutput();
-        AudioPlayer.Of(host.Engine).Output = output;
+        AudioPlayer.Install(host.Engine, GameSounds.Bank).Output = output;
         return output;
     }
 }
