@@ -44,6 +44,9 @@ public sealed class DesktopWindow : IDisposable
         this.options = options;
     }
 
+    /// <summary>Why the screenshot asked for could not be written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -116,7 +119,7 @@ public sealed class DesktopWindow : IDisposable
             FramesDrawn++;
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
-            if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
@@ -192,7 +195,8 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    private static void SaveScreenshot(string file)
+    /// <summary>Write the frame as a PNG; null when done, else why not.</summary>
+    private static string? SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -200,8 +204,13 @@ public sealed class DesktopWindow : IDisposable
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");
-            else Log.Warning($"Screenshot could not be written to {file}");
+            if (!Raylib.ExportImage(image, file)) return $"the screenshot could not be written to '{file}'";
+            Log.Info($"Screenshot written to {file}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the screenshot could not be written to '{file}': {e.Message}";
         }
         finally
         {
