@@ -80,6 +80,34 @@ public sealed class FailingDiskTests : IDisposable
         Assert.NotEqual(0, saved.offLineTime);
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_read_now_says_so_lets_the_player_play_and_is_never_written_over()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, Parkline.Tests.Record.RecordRig.Encrypt("""{"CoinCount":4321,"IsNewUser":false,"CurCarModelIndex":-2}""", Parkline.Tests.Record.RecordRig.ContentKey()));
+        var good = File.ReadAllBytes(SavePath);
+        using (FileFaults.Simulate(Path.GetDirectoryName(SavePath)!, FileFault.Unreadable))
+        using (var game = new GameHost(8, data))
+        {
+            var notice = UIController.uiCanvas!.SceneObject.GetComponentInChildren<SaveNotice>()!;
+            var text = string.Empty;
+            Assert.True(game.RunUntil(() =>
+            {
+                if (notice.Showing) text = notice.ShownText;
+                return GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main);
+            }, 600));
+
+            Assert.Equal(Loc.Translate(SaveNotice.UnreadableTerm), text);
+            Assert.Equal(0, GameHost.Record.CoinCount);
+            game.Engine.NotifyPause(true);
+            Assert.Empty(game.Problems);
+        }
+
+        Assert.Equal(good, File.ReadAllBytes(SavePath));
+        using var again = new GameHost(8, data);
+        Assert.Equal(4321, GameHost.Record.CoinCount);
+    }
+
     private void Block()
     {
         before = File.Exists(SavePath) ? File.ReadAllBytes(SavePath) : null;
