@@ -4,7 +4,7 @@ using Parkline.Platform.UI;
 using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>
-/// A small notice at the top of the screen when the save file cannot keep up with the player's progress
+/// A small notice near the top of the screen when the save file cannot keep up with the player's progress
 /// (a failed write, a save that cannot be read). It shows once each time a problem begins, for a few
 /// seconds of real time, and never takes a touch, so play goes on under it.
 /// </summary>
@@ -31,10 +31,11 @@ public sealed class SaveNotice : Component
     public static SaveNotice Create(Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
+        // Just below the top bar, over the lot's far edge: the counters and the cars stay in view.
         var root = UiBuild.Node(canvas, "SaveNotice");
-        var toast = UiBuild.Image(root.Transform, "Toast", PageKit.S("panel_dark"), new Vector2(0, 560), new Vector2(660, 96));
+        var toast = UiBuild.Image(root.Transform, "Toast", PageKit.S("panel_dark"), new Vector2(0, 340), new Vector2(660, 96));
         toast.RaycastTarget = false;
-        var text = UiBuild.Label(toast.Transform, "Text", string.Empty, 30f, Color.White, Vector2.Zero, new Vector2(620, 84));
+        var text = UiBuild.Label(toast.Transform, "Text", string.Empty, 28f, Color.White, Vector2.Zero, new Vector2(630, 88));
         text.RaycastTarget = false;
         toast.SceneObject.SetActive(false);
         var notice = root.SceneObject.AddComponent<SaveNotice>();
