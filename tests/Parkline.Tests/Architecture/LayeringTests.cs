@@ -2,6 +2,8 @@ using System.Reflection;
 using Parkline.Platform.Core;
 using Xunit;
 
+namespace Parkline.Tests.Architecture;
+
 /// <summary>The engine layer stays free of the game: no game type, sound, sprite or effect look lives in it.</summary>
 public sealed class LayeringTests
 {

@@ -23,7 +23,7 @@ public sealed class AudioPlayerTests : IDisposable
     public void Dispose() => Log.MessageLogged -= log.Add;
 
     [Fact]
-    public void SoundsReachTheOutputByNameOrClipAndAreDroppedWhenOffOrMissing()
+    public void Sounds_reach_the_output_by_name_or_clip_and_are_dropped_when_off_or_missing()
     {
         Assert.True(player.PlaySound("Beep"));
         Assert.True(player.PlaySound(TuneA, 0.5f, 1.5f));
@@ -61,14 +61,14 @@ public sealed class AudioPlayerTests : IDisposable
     [InlineData(float.NaN, float.NaN, 0f, 1f)]
     [InlineData(1f, 0f, 1f, 0.25f)]
     [InlineData(1f, 100f, 1f, 4f)]
-    public void SoundVolumeAndPitchAreKeptInRange(float volume, float pitch, float expectedVolume, float expectedPitch)
+    public void Sound_volume_and_pitch_are_kept_in_range(float volume, float pitch, float expectedVolume, float expectedPitch)
     {
         player.PlaySound(Beep, volume, pitch);
         Assert.Equal(new PlayedSound(Beep, expectedVolume, expectedPitch), output.Sounds.Single());
     }
 
     [Fact]
-    public void MusicIsReleasedBeforeTheNextAndSurvivesTheMusicSwitch()
+    public void Music_is_released_before_the_next_and_survives_the_music_switch()
     {
         Assert.True(player.PlayMusic("TuneA"));
         Assert.True(player.PlayMusic(TuneA));
@@ -98,7 +98,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void GlobalVolumeMutesAndRestoresAndFollowsANewOutput()
+    public void Global_volume_mutes_and_restores_and_follows_a_new_output()
     {
         player.PlayMusic(TuneB, 0.6f);
         player.Volume = 0f;
@@ -118,7 +118,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void VibrationRequestsAreLoggedUnlessOffOrEmpty()
+    public void Vibration_requests_are_logged_unless_off_or_empty()
     {
         Assert.True(player.Vibrate(20));
         Assert.True(player.Vibrate(0, 30, 40, 30));
@@ -138,7 +138,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void EachEngineHasOnePlayerWhoseOutputIsPumpedEveryFrame()
+    public void Each_engine_has_one_player_whose_output_is_pumped_every_frame()
     {
         using var host = new HeadlessHost();
         var bank = new SoundBank([Beep], []);

@@ -20,7 +20,7 @@ public class FrozenBodyContactTests
     [InlineData(Target.WaitingCar)]
     [InlineData(Target.LooseBox)]
     [InlineData(Target.PostMadeSolid)]
-    public void DrivenFrozenCarReportsContactBegin(Target target)
+    public void Driven_frozen_car_reports_contact_begin(Target target)
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f));
@@ -81,7 +81,7 @@ public class FrozenBodyContactTests
     }
 
     [Fact]
-    public void MovedWithoutAFreezeTheTransformIsStillTakenOverAndTheBodyStaysAwake()
+    public void Moved_without_a_freeze_the_transform_is_still_taken_over_and_the_body_stays_awake()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f));
@@ -100,7 +100,7 @@ public class FrozenBodyContactTests
     }
 
     [Fact]
-    public void CrashedCarIsThrownFallsAndComesToRest()
+    public void Crashed_car_is_thrown_falls_and_comes_to_rest()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f));

@@ -79,7 +79,7 @@ public sealed class AudioControllerTests
 
         var lines = SceneTestSupport.Logged(() => AudioController.PlayMusic(AudioController.Musics.Length));
 
-        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("AudioController PlayMusic"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("AudioController PlayMusic", StringComparison.Ordinal));
         Assert.Same(playing, output.Music);
     }
 
