@@ -97,10 +97,10 @@ public static partial class AtomicFile
         if (OperatingSystem.IsWindows()) return;
         try
         {
-            var fd = Native.open(dir, 0);
+            var fd = Native.OpenDescriptor(dir, 0);
             if (fd < 0) return;
-            _ = Native.fsync(fd);
-            _ = Native.close(fd);
+            _ = Native.SyncDescriptor(fd);
+            _ = Native.CloseDescriptor(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -127,12 +127,12 @@ public static partial class AtomicFile
     private static partial class Native
     {
         [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-        internal static partial int open(string path, int flags);
+        internal static partial int OpenDescriptor(string path, int flags);
 
         [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-        internal static partial int fsync(int fd);
+        internal static partial int SyncDescriptor(int fd);
 
         [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-        internal static partial int close(int fd);
+        internal static partial int CloseDescriptor(int fd);
     }
 }

@@ -25,7 +25,7 @@ public static class FileFaults
     {
         var entry = (Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, fault);
         lock (Gate) Active.Add(entry);
-        return new Switch(() =>
+        return new FaultHandle(() =>
         {
             lock (Gate) Active.Remove(entry);
         });
@@ -46,7 +46,7 @@ public static class FileFaults
         }
     }
 
-    private sealed class Switch(Action off) : IDisposable
+    private sealed class FaultHandle(Action off) : IDisposable
     {
         private Action? off = off;
 

@@ -116,7 +116,7 @@ public sealed class ProcessFailureTests : IDisposable
         Assert.NotEqual(0, ((RecordData)IOHelper.GetData(save, typeof(RecordData))!).offLineTime);
     }
 
-    private static IReadOnlyDictionary<string, string?> Content(string path) => new Dictionary<string, string?> { [ContentLocator.EnvironmentVariable] = path };
+    private static Dictionary<string, string?> Content(string path) => new Dictionary<string, string?> { [ContentLocator.EnvironmentVariable] = path };
 
     private static List<string> Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
 
