@@ -71,7 +71,7 @@ public static class Program
         var engine = CreateGame(options, dataPath, out var gameError);
         if (engine is null) return CannotStart(gameError);
         using var window = new DesktopWindow(engine, options);
-        if (!window.Open(out var error)) return Refuse(error);
+        if (!window.Open(out var error)) return Stop(error);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

@@ -20,6 +20,7 @@ public sealed class GameSettings
 
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private readonly List<(string Source, string Key)> saveKeyLayers = new();
+    private readonly List<string> ignored = new();
 
     private GameSettings()
     {
@@ -52,6 +53,9 @@ public sealed class GameSettings
     /// layer changed the key can still be recognised (and read) with the key it was written with.
     /// </summary>
     public IReadOnlyList<(string Source, string Key)> SaveKeyLayers => saveKeyLayers;
+
+    /// <summary>Settings files (or their save keys) that were ignored, with why; one of them may hold the key a save was written with.</summary>
+    public IReadOnlyList<string> Ignored => ignored;
 
     /// <summary>Read the settings again, for example after the override file changed.</summary>
     public static void Reload() => cached = null;
@@ -106,8 +110,14 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings: '" + path + "' is ignored: it cannot be read (" + e.Message + "); the other settings layers are used");
+            Ignore("'" + path + "'", "it cannot be read (" + e.Message + ")");
         }
+    }
+
+    private void Ignore(string source, string why)
+    {
+        Log.Warning("Settings: " + source + " is ignored: " + why + "; the other settings layers are used");
+        ignored.Add(source + " (" + why + ")");
     }
 
     private void Merge(Stream stream, string source)
@@ -119,7 +129,7 @@ public sealed class GameSettings
         }
         catch (JsonException e)
         {
-            Log.Warning("Settings: " + source + " is ignored: it is not valid JSON (" + e.Message + "); the other settings layers are used");
+            Ignore(source, "it is not valid JSON (" + e.Message + ")");
             return;
         }
 
@@ -127,7 +137,7 @@ public sealed class GameSettings
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning("Settings: " + source + " is ignored: it must hold one JSON object { ... }; the other settings layers are used");
+                Ignore(source, "it must hold one JSON object { ... }");
                 return;
             }
 
@@ -140,6 +150,7 @@ public sealed class GameSettings
                     {
                         // The value itself stays out of the log.
                         Log.Warning("Settings: \"" + SaveKeyName + "\" in " + source + " is not 32 lower-case letters a-z; it is ignored");
+                        ignored.Add(source + " (its \"" + SaveKeyName + "\" is not valid)");
                         continue;
                     }
 

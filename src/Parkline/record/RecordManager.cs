@@ -114,6 +114,16 @@ public class RecordManager : Singleton<RecordManager>
             return true;
         }
 
+        // An ignored settings file may hold the key it was written with: that is no proof of damage.
+        if (GameSettings.Current.Ignored.Count > 0)
+        {
+            Problem = SaveProblem.Unreadable;
+            Log.Warning("Save file '" + filename + "' does not open with the \"" + GameSettings.SaveKeyName + "\" in effect (" + error + "), but "
+                + string.Join("; ", GameSettings.Current.Ignored) + " was ignored and may hold the key it was written with; "
+                + "the save is left as it is and this run starts from a new record without writing over it");
+            return false;
+        }
+
         var kept = KeepDamagedAside(filename);
         Log.Warning("Save file '" + filename + "' cannot be loaded (" + error + "); "
             + (kept is null ? "it could not be kept aside" : "kept as '" + kept + "'") + "; starting from a new record");

@@ -149,6 +149,30 @@ public sealed class DamagedSaveTests
     }
 
     [Fact]
+    public void A_save_that_may_be_under_the_key_of_an_ignored_settings_file_is_left_alone()
+    {
+        using var rig = new RecordRig();
+        rig.WriteSave("""{"CoinCount":777,"CurCarModelIndex":-2}""", OtherKey);
+        var settings = Path.Combine(rig.DataPath, GameSettings.FileName);
+        File.WriteAllText(settings, "{ \"saveKey\": \"" + OtherKey + "\", ");
+        var written = File.ReadAllBytes(rig.SavePath);
+        rig.Restart();
+        GameSettings.Reload();
+
+        Assert.Equal(0, RecordManager.RecordData.CoinCount);
+        Assert.Equal(SaveProblem.Unreadable, RecordManager.Instance!.Problem);
+        Assert.Equal(written, File.ReadAllBytes(rig.SavePath));
+        Assert.Empty(Directory.GetFiles(rig.SaveFolder, "*.damaged-*"));
+        Assert.Contains(rig.Warnings(), w => w.Contains("may hold the key", StringComparison.Ordinal) && w.Contains(settings, StringComparison.Ordinal));
+
+        // Mended, the settings file opens the save again.
+        File.WriteAllText(settings, "{ \"saveKey\": \"" + OtherKey + "\" }");
+        rig.Restart();
+        GameSettings.Reload();
+        Assert.Equal(777, RecordManager.RecordData.CoinCount);
+    }
+
+    [Fact]
     public void A_settings_file_with_another_valid_key_does_not_make_a_good_save_look_damaged()
     {
         using var rig = new RecordRig();
