@@ -31,6 +31,7 @@ public sealed class Preferences
     public Preferences(string dataFolder)
     {
         path = Path.Combine(dataFolder, FileName);
+        AtomicFile.RemoveStaleTemporaries(path);
         Load();
     }
 
