@@ -116,6 +116,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         { "a space over the map's edge", f => Obstacles(f)[1]!["position"] = new JArray(9.5, 1), "levels/001.json", ContentRule.InsideMap, "obstacles[1] ('Space_Blue')" },
         { "a wall far off the map", f => Obstacles(f)[2]!["position"] = new JArray(1e30, 7), "levels/001.json", ContentRule.InsideMap, "obstacles[2] ('Wall')" },
         { "a reference line off the map", f => Movables(f)[0]!["defaultLine"]![0] = new JArray(2, 90), "levels/001.json", ContentRule.InsideMap, "movableObjects[0].defaultLine[0]" },
+        { "a level file of 9 MB", f => f.RawFiles["levels/001.json"] = new string(' ', 9_000_000) + "{}", "levels/001.json", ContentRule.TooManyElements, "more than the 8388608" },
         { "a car on a wall", f => Movables(f)[0]!["position"] = new JArray(3, 7.5), "levels/001.json", ContentRule.VehicleOnWall, "movableObjects[0] ('Car_Red') stands on obstacles[2] ('Wall')" },
         {
             "5000 coins", f =>
