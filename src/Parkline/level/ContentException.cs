@@ -40,7 +40,7 @@ public enum ContentRule
     /// <summary>A vehicle must not start on a wall.</summary>
     VehicleOnWall,
 
-    /// <summary>A level holds more elements, coins or way points than the game allows.</summary>
+    /// <summary>A level holds more elements, coins or way points than the game allows, or a file is larger than content may be.</summary>
     TooManyElements,
 
     /// <summary>The car catalogue needs at least one car.</summary>

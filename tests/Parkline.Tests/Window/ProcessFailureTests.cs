@@ -94,11 +94,16 @@ public sealed class ProcessFailureTests : IDisposable
     [InlineData("TERM")]
     [InlineData("HUP")]
     [InlineData("INT")]
-    public async Task A_signal_to_end_is_a_quit_that_writes_the_departure_time(string signal)
+    public Task A_signal_to_end_is_a_quit_that_writes_the_departure_time(string signal) => EndBySignal(signal, "--headless");
+
+    [WindowFact]
+    public Task A_signal_to_end_the_window_is_a_quit_as_well() => EndBySignal("TERM");
+
+    private async Task EndBySignal(string signal, params string[] options)
     {
         if (!OperatingSystem.IsLinux()) return;
         var save = Path.Combine(Data, RecordManager.SaveFolderName, RecordManager.SaveFileName);
-        using var game = Process.Start(GameProcess.StartInfo(null, "--headless", "--data-dir", Data))!;
+        using var game = Process.Start(GameProcess.StartInfo(null, [.. options, "--data-dir", Data]))!;
         var output = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         var deadline = DateTime.UtcNow + Timeout;
