@@ -23,6 +23,8 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+
         var dataPath = DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
@@ -62,7 +64,7 @@ public static class Program
         });
         engine.MakeCurrent();
         QuitSignals.Attach(engine);
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo }, out error) ? engine : null;
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
     }
 
     private static int RunWindow(LaunchOptions options, string dataPath)

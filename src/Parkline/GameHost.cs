@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
     /// Boot the game; <paramref name="dataPath"/> null makes a temporary folder removed on dispose, and
     /// <paramref name="contentPath"/> null reads the shipped content.
     /// </summary>
-    public GameHost(int seed = 1, string? dataPath = null, string? language = null, string? contentPath = null)
+    public GameHost(int seed = 1, string? dataPath = null, string? language = null, bool debug = false, string? contentPath = null)
     {
         // A fresh process starts with these at their defaults; an earlier game in this process must not leak in.
         ResetRunState();
@@ -38,7 +38,7 @@ public sealed class GameHost : IDisposable
         Host = new HeadlessHost(dataPath);
         if (contentPath is not null) Host.Engine.ContentPath = contentPath;
         GlobalRandom.Seed(seed);
-        if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language }, out var error))
+        if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language, Debug = debug }, out var error))
         {
             Dispose();
             throw new InvalidOperationException("the game did not start: " + error);

@@ -36,7 +36,9 @@ public sealed class DesktopWindow : IDisposable
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
+    private WindowMemory? placement;
     private bool open;
+    private ScreenTour? tour;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -57,7 +59,9 @@ public sealed class DesktopWindow : IDisposable
     {
         error = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: raylib would otherwise stop inside its event poll while minimised, and the game
+        // would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -66,10 +70,12 @@ public sealed class DesktopWindow : IDisposable
         }
 
         open = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
+        WindowIcon.Apply();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
 
         audio = new RaylibAudioOutput();
         AudioPlayer.Of(engine).Output = audio;
@@ -91,25 +97,29 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
         var minimised = false;
+        if (options.Tour is { } folder) tour = new ScreenTour(folder);
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
-            timer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                engine.Screen.FullScreen = !engine.Screen.FullScreen;
-            }
-
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
                 engine.NotifyPause(minimised);
             }
 
+            if (minimised)
+            {
+                // Nothing to show and the game stands still: only listen for the window coming back.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            timer.BeginFrame();
             engine.NotifyFocus(Raylib.IsWindowFocused());
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
+            placement?.AfterFrame(engine);
 
             var drawStart = FrameTimings.Now();
             DrawGameView();
@@ -120,11 +130,12 @@ public sealed class DesktopWindow : IDisposable
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture && SaveScreenshot(picture, ScreenTour.PictureWidth) is { } tourError) Log.Warning(tourError);
             Rlgl.DrawRenderBatchActive();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
-            if (last) break;
+            if (last || tour is { Done: true }) break;
         }
 
         if (options.Frames is not null) Log.Info(timer.Report());
@@ -133,6 +144,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         if (!open) return;
+        placement?.Save();
         engine.NotifyQuit();
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();
@@ -195,13 +207,14 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    /// <summary>Write the frame as a PNG; null when done, else why not.</summary>
-    private static string? SaveScreenshot(string file)
+    /// <summary>Write the frame as a PNG (scaled down to <paramref name="width"/> when given); null when done, else why not.</summary>
+    private static string? SaveScreenshot(string file, int? width = null)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (width is { } w && w < image.Width) Raylib.ImageResize(ref image, w, (int)MathF.Round(image.Height * (w / (float)image.Width)));
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (!Raylib.ExportImage(image, file)) return $"the screenshot could not be written to '{file}'";

@@ -26,6 +26,10 @@ public partial class MovableController : ICollisionListener
     private bool hasTargetNode;
     private Tween parkSpin;
 
+    /// <summary>What the vehicle crashed into in this try, and where (world point); null until it crashes.</summary>
+    public SceneObject? crashedInto;
+    public Vector3 crashPoint;
+
     /// <summary>Every vehicle that waits with a path (and every van) starts driving, in list order.</summary>
     public static void MoveReadyCars()
     {
@@ -92,6 +96,8 @@ public partial class MovableController : ICollisionListener
         CurrentState = MovableState.Crashed;
         parkSpin.Kill();
         var q = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        crashedInto = collision.SceneObject;
+        crashPoint = q;
         ParticleController.Play(ParticleController.ParticleDefine.carHitParticle, q);
         AudioController.PlaySound(AudioController.Sounds.Crash);
         AudioController.Vibrate(HitVibrateMilliseconds);
@@ -142,6 +148,7 @@ public partial class MovableController : ICollisionListener
     {
         parkSpin.Kill();
         hasTargetNode = false;
+        crashedInto = null;
     }
 
     private static float AngleDegrees(Vector3 a, Vector3 b) =>

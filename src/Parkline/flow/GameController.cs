@@ -1,6 +1,7 @@
 using System.Collections;
 using Orlimax;
 using Orlimax.Tools;
+using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
@@ -201,7 +202,8 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) AppManager.ExitGame();
+        // A text field of the debug console keeps its own Esc.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !DebugGuiSystem.IsKeyboardCaptured(Engine)) BackKey.Press();
     }
 
     protected override void OnDisable() => StopAllRoutines();

@@ -10,15 +10,12 @@ using Color = Parkline.Platform.Mathematics.Color;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    /// <summary>Term keys of the two texts in the language tables.</summary>
-    public const string WriteFailedTerm = "SaveWriteFailed";
-    public const string UnreadableTerm = "SaveUnreadable";
-
     public float showSeconds = 4f;
 
     internal RectTransform? toast;
     internal Text? label;
 
+    private LocLabel? bound;
     private SaveProblem shown;
     private double hideAt;
 
@@ -41,6 +38,7 @@ public sealed class SaveNotice : Component
         var notice = root.SceneObject.AddComponent<SaveNotice>();
         notice.toast = toast.RectTransform;
         notice.label = text;
+        notice.bound = LocLabel.Bind(text, () => Loc.Translate(TermOf(notice.shown)) ?? string.Empty);
         return notice;
     }
 
@@ -53,7 +51,7 @@ public sealed class SaveNotice : Component
             shown = problem;
             if (problem != SaveProblem.None)
             {
-                label!.Value = Loc.Translate(problem == SaveProblem.Unreadable ? UnreadableTerm : WriteFailedTerm) ?? string.Empty;
+                bound?.Refresh();
                 hideAt = now + showSeconds;
                 toast!.SceneObject.SetActive(true);
             }
@@ -61,4 +59,7 @@ public sealed class SaveNotice : Component
 
         if (Showing && now >= hideAt) toast!.SceneObject.SetActive(false);
     }
+
+    /// <summary>The term of the text shown for <paramref name="problem"/>.</summary>
+    public static string TermOf(SaveProblem problem) => problem == SaveProblem.Unreadable ? UiTerm.UiSaveUnreadable : UiTerm.UiSaveWriteFailed;
 }

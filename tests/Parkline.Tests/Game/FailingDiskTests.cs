@@ -63,7 +63,7 @@ public sealed class FailingDiskTests : IDisposable
         Assert.Empty(game.Problems);
         Assert.Single(log, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be written", StringComparison.Ordinal));
         Assert.Equal(SaveProblem.WriteFailed, RecordManager.Instance!.Problem);
-        Assert.Equal(Loc.Translate(SaveNotice.WriteFailedTerm), noticeText);
+        Assert.Equal(Loc.Translate(UiTerm.UiSaveWriteFailed), noticeText);
         Assert.NotEmpty(noticeText);
         if (before is null) Assert.False(File.Exists(SavePath));
         else Assert.Equal(before, File.ReadAllBytes(SavePath));
@@ -97,7 +97,7 @@ public sealed class FailingDiskTests : IDisposable
                 return GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main);
             }, 600));
 
-            Assert.Equal(Loc.Translate(SaveNotice.UnreadableTerm), text);
+            Assert.Equal(Loc.Translate(UiTerm.UiSaveUnreadable), text);
             Assert.Equal(0, GameHost.Record.CoinCount);
             game.Engine.NotifyPause(true);
             Assert.Empty(game.Problems);

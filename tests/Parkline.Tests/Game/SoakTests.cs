@@ -68,7 +68,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Soaks_from_the_prepared_saves_bring_up_every_page_a_flow_of_the_game_opens()
     {
         var seen = new HashSet<UIPageId>();
-        foreach (var (seed, start) in new[] { (11, Start.FreshInstall), (12, Start.DeepIn), (13, Start.DeepIn), (14, Start.Rich) })
+        foreach (var (seed, start) in new[] { (11, Start.FreshInstall), (12, Start.DeepIn), (13, Start.DeepIn), (14, Start.Rich), (15, Start.FreshInstall), (16, Start.DeepIn) })
         {
             using var save = new PreparedSave(start);
             using var run = new Soak(save, seed);

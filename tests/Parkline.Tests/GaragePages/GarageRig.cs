@@ -17,6 +17,7 @@ internal sealed class GarageRig : IDisposable
     public GarageRig(Action<LevelDatabase>? edit = null)
     {
         Board = new TestBoard(edit);
+        Loc.Load(Parkline.Platform.Core.ContentLocator.Find());
         AdsManager.Bind(Ads);
         AnalyticsManager.Bind(Analytics);
         GameController.IsRewardVideoPlayed = false;

@@ -23,6 +23,9 @@ public sealed partial class GaragePage : UIBasePage
     public Prefab? rigTemplate;
     public Text? coinCount;
     public Button? btnClose;
+
+    public override Button? CloseButton => btnClose;
+
     public Button? btnLevel;
     public RotateCar? rotateCar;
     public GarageCarItem[] carItems = [];
@@ -352,8 +355,13 @@ public sealed partial class GaragePage : UIBasePage
     {
         if (carNameText is null) return;
         var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
-        carNameText.Value = car is null ? string.Empty : Loc.Translate(car.DisplayName) ?? car.DisplayName;
+        shownCarName = car?.DisplayName;
+        carNameText.Value = CarNameCaption();
     }
+
+    private string? shownCarName;
+
+    private string CarNameCaption() => Loc.CarName(shownCarName);
 
     // Cells are addressed by car id, which on the first page is the cell index.
     private void SetCellBg(int id, Sprite? sprite)

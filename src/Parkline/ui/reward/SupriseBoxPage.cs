@@ -20,6 +20,9 @@ public sealed class SupriseBoxPage : UIBasePage
     public Button? adBtn;
     public Button? getBtn;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Text? textTitle;
     public SceneObject? supriseBox;
     public SceneObject? chestBox;
@@ -50,26 +53,28 @@ public sealed class SupriseBoxPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 800), new Vector2(0, -20));
         var p = panel.Transform;
-        page.textTitle = PageKit.Title(root, LocText.OpenTheSurpriseGift ?? "打开惊喜礼盒", new Vector2(0, 430), 58);
+        page.textTitle = PageKit.Title(root, string.Empty, new Vector2(0, 430), 58).Localize(page.TitleCaption);
         page.closeBtn = PageKit.CloseButton(p);
 
         RewardLook.Sunburst(p, new Vector2(0, 110), 230f);
         page.supriseBox = Box(p, "SupriseBox", "gift");
         page.chestBox = Box(p, "ChestBox", "chest");
 
-        var hint = PageKit.Body(p, "Hint", LocText.FindInSurpriseBox ?? "惊喜礼盒中获得", new Vector2(0, -110), new Vector2(520, 50), 30);
+        var hint = PageKit.Body(p, "Hint", string.Empty, new Vector2(0, -110), new Vector2(520, 50), 30).Localize(LocTerm.FindInSurpriseBox);
         hint.Color = RewardLook.Brown;
 
-        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", LocText.OpenIt ?? "打开", new Vector2(0, -230), new Vector2(380, 116), 44);
+        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", string.Empty, new Vector2(0, -230), new Vector2(380, 116), 44).LocalizeCaption(LocTerm.OpenIt);
         RewardLook.VideoBadge(page.adBtn);
-        page.getBtn = PageKit.Button(p, "GetBtn", "btn_yellow", LocText.GetCoin1 ?? "领取金币", new Vector2(0, -230), new Vector2(380, 116), 42);
+        page.getBtn = PageKit.Button(p, "GetBtn", "btn_yellow", string.Empty, new Vector2(0, -230), new Vector2(380, 116), 42).LocalizeCaption(LocTerm.GetCoin1);
     });
 
     /// <summary>Set the mode right after opening the page: chest mode after a level with a chest, surprise-box mode from the settle page.</summary>
+    private string TitleCaption() => (isChestBox ? LocText.TreasureBox : LocText.OpenTheSurpriseGift) ?? string.Empty;
+
     public void Init(bool isChestBox)
     {
         this.isChestBox = isChestBox;
-        if (textTitle is not null) textTitle.Value = (isChestBox ? LocText.TreasureBox : LocText.OpenTheSurpriseGift) ?? string.Empty;
+        if (textTitle is not null) textTitle.Value = TitleCaption();
         chestBox?.SetActive(isChestBox);
         supriseBox?.SetActive(!isChestBox);
         Tween.RestartById(BoxTweenId);
