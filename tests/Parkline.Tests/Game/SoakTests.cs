@@ -275,10 +275,11 @@ public sealed class SoakTests(ITestOutputHelper output)
                 return;
             }
 
-            // By name first, so a page of many alike cells (the garage's cars) does not crowd out its other buttons.
-            var names = buttons.Select(b => b.SceneObject.Name).Distinct().ToList();
+            // By kind of name first ("Car3" is a "Car"), so a page of many alike cells does not crowd out its other buttons.
+            static string Kind(Button b) => b.SceneObject.Name.TrimEnd("0123456789".ToCharArray());
+            var names = buttons.Select(Kind).Distinct().ToList();
             var name = names[rng.Next(names.Count)];
-            var alike = buttons.Where(b => b.SceneObject.Name == name).ToList();
+            var alike = buttons.Where(b => Kind(b) == name).ToList();
             var button = alike[rng.Next(alike.Count)];
             var rect = button.GetComponent<RectTransform>()!.ScreenRect;
             Note($"press {button.SceneObject.Name}");
