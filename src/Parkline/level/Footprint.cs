@@ -1,9 +1,8 @@
 using System.Numerics;
-using Parkline.Platform.Mathematics;
 
 /// <summary>
 /// Where a placed element's footprint lies in map coordinates (x right, y down): its centre and its four
-/// corners, turned by its angle the same way the map controller places it.
+/// corners, turned by its angle the same way the map controller places it, and whether two overlap.
 /// </summary>
 internal readonly struct Footprint
 {
@@ -12,15 +11,11 @@ internal readonly struct Footprint
 
     public Footprint(Vector2 corner, Vector2 size, int angle)
     {
-        var turn = Rotation.FromEuler(0f, angle, 0f);
-        var offset = Vector3.Transform(new Vector3(size.X / 2f, 0f, -size.Y / 2f), turn);
-        var x = Vector3.Transform(Vector3.UnitX, turn);
-        var z = Vector3.Transform(-Vector3.UnitZ, turn);
-
-        // World z runs up the map, map y runs down it.
-        Centre = new Vector2(corner.X + offset.X, corner.Y - offset.Z);
-        axisX = new Vector2(x.X, -x.Z);
-        axisY = new Vector2(z.X, -z.Z);
+        // The corners come from the same turn the game places elements with.
+        var c = LevelFigures.Corners(corner, size, angle);
+        Centre = (c[0] + c[2]) / 2f;
+        axisX = size.X > 0 ? (c[1] - c[0]) / size.X : Vector2.UnitX;
+        axisY = size.Y > 0 ? (c[3] - c[0]) / size.Y : Vector2.UnitY;
         Half = size / 2f;
     }
 
