@@ -132,6 +132,7 @@ public sealed class DesktopWindow : IDisposable
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
             if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture && SaveScreenshot(picture, ScreenTour.PictureWidth) is { } tourError) Log.Warning(tourError);
             Rlgl.DrawRenderBatchActive();
+            gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();

@@ -5,6 +5,7 @@ using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
+using Parkline.Platform.Scene;
 
 /// <summary>
 /// The level controller: starts the services, builds a level by index through the spawner, decides when it
@@ -154,7 +155,9 @@ public partial class GameController : Singleton<GameController>
             AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(CurLevelIndex + 1));
         }
 
-        if (entry.Length == 0 || entry.Length > levelLength.BrushLength)
+        // A skip has no line: it must not wipe the real line and stars of a level won before.
+        var keepsRealWin = jump && entry.Length > 0;
+        if (!keepsRealWin && (entry.Length == 0 || entry.Length > levelLength.BrushLength))
         {
             entry.Length = levelLength.BrushLength;
             entry.Stars = LevelStars;
@@ -208,8 +211,22 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnDisable() => StopAllRoutines();
 
+    // The reset count and the idle hints belong to one level: enabling their objects again starts both afresh.
+    private static void RestartLevelHelpers()
+    {
+        if (Parkline.Platform.Core.Engine.Current?.Scene is not { } scene) return;
+        Component?[] helpers = [scene.FindFirst<UITouchHandler>(), scene.FindFirst<GuideController>()];
+        foreach (var helper in helpers)
+        {
+            if (helper is null) continue;
+            helper.SceneObject.SetActive(false);
+            helper.SceneObject.SetActive(true);
+        }
+    }
+
     private static IEnumerator StartLevel()
     {
+        RestartLevelHelpers();
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
         CoinController.TotalCount = 0;

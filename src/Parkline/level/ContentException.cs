@@ -51,6 +51,9 @@ public enum ContentRule
 
     /// <summary>Every language holds the terms the others hold.</summary>
     LanguageTerms,
+
+    /// <summary>The chest's prize table must be able to draw a coin amount above 0.</summary>
+    ChestPrizes,
 }
 
 /// <summary>

@@ -148,7 +148,7 @@ public static partial class LevelContentLoader
         var j = new ContentJson(file);
         var root = j.ParseObject(text);
         j.OnlyKeys(root, "gameDefine", "brushHeight", "parkingSpaceHeight", "startPointHeight", "maps", "backGrounds",
-            "obstacles", "movableObjects", "chestPrefab", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
+            "obstacles", "movableObjects", "chestPrefab", "chestDefine", "vehicleBody", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
 
         var db = new LevelDatabase();
         if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh, 0f, ContentLimits.MaxBoardHeight);
@@ -240,6 +240,8 @@ public static partial class LevelContentLoader
         }).ToArray();
 
         db.chestPrefabName = j.OptionalName(root, "chestPrefab");
+        db.chestDefine = ReadChestDefine(j, root);
+        db.vehicleBody = ReadVehicleBody(j, root);
         db.vanPrefabName = j.OptionalName(root, "vanPrefab");
         db.van3PrefabName = j.OptionalName(root, "van3Prefab");
         db.shovelPrefabName = j.OptionalName(root, "shovelPrefab");

@@ -11,7 +11,7 @@ public sealed class GuideTests
         public GuideBoard(int level = 0)
         {
             Board = new TestBoard();
-            LevelObjectsSpawner.BuildLevel(0);
+            TestBoard.StartLevel(0);
             GameController.CurLevelIndex = level;
             SceneRig.Build(Board.Engine.Scene, withAudio: false);
             var canvas = UiBuild.Canvas(Board.Engine.Scene, "Game");

@@ -120,7 +120,7 @@ public sealed partial class GaragePage : UIBasePage
     {
         AnalyticsManager.CustomEventWithParams(AnalyticsDefine.GarageEventId, AnalyticsDefine.CloseAction);
         AnalyticsCenter.OnClosePage(UIPageId.Garage);
-        isUnlocking = false;
+        if (isUnlocking) FinishUnlock();
         carModelRenderer?.SceneObject.SetActive(false);
         LightController.Instance?.SwitchMainLight();
         Messenger.Broadcast(GameEvent.ON_SELECT_CAR);
@@ -282,11 +282,7 @@ public sealed partial class GaragePage : UIBasePage
             if (lastCarNum == UnlockIndex)
             {
                 AudioController.PlaySound(AudioController.Sounds.UnlockResult);
-                isUnlocking = false;
-                if (btnRightPage is not null) btnRightPage.Interactable = true;
-                if (btnUnlock is not null) btnUnlock.Interactable = true;
-                OnSelectCar(UnlockIndex);
-                ResetItems();
+                FinishUnlock();
                 return;
             }
 
@@ -311,6 +307,19 @@ public sealed partial class GaragePage : UIBasePage
         unlockTimer = 0f;
         lastCarNum = taken;
         unlockInterval += (unlockFinalInterval - unlockInterval) * unlockLerpParam;
+    }
+
+    // The roulette's outcome: the won car is put in use and the buttons work again. Leaving the page
+    // mid-roulette lands here too, or the paid car would never be used and the button stay dead.
+    private void FinishUnlock()
+    {
+        isUnlocking = false;
+        if (btnRightPage is not null) btnRightPage.Interactable = true;
+        if (btnUnlock is not null) btnUnlock.Interactable = true;
+        if (lastCarNum != UnlockIndex) SetCellBg(lastCarNum, GarageLook.CellNormal);
+        lastCarNum = UnlockIndex;
+        OnSelectCar(UnlockIndex);
+        ResetItems();
     }
 
     private void OnCloseClick()

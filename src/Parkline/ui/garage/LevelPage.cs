@@ -24,7 +24,9 @@ public sealed class LevelPage : UIBasePage
 
     public override void OnOpen()
     {
+        // Emptied before the list reads it, so a level won again since the last opening shows its new picture.
         LevelItem.ClearSpriteCache();
+        scroller?.Reload();
         AnalyticsManager.UMengSetEvent(AnalyticsDefine.gamePage_Analytics_id, AnalyticsDefine.gamePage_Analytics_key,
             AnalyticsDefine.gamePage_Analytics_value(UIPageId.Level, false));
     }
@@ -70,7 +72,8 @@ public sealed class LevelScrollerController : Component, IRecyclingListSource
 
     private bool started;
 
-    protected override void OnEnable()
+    /// <summary>Fill the list again from the record; before its first frame the list fills itself.</summary>
+    public void Reload()
     {
         if (started) LoadData();
     }

@@ -249,9 +249,9 @@ public sealed class LotteryPage : UIBasePage
             page.keys[k].RaycastTarget = false;
         }
 
-        page.adBtn = PageKit.Button(panel.Transform, "MoreKeys", "btn_green", string.Empty, new Vector2(0, -440), new Vector2(320, 100), 34f).LocalizeCaption(LocTerm.ThreeMoreTimes);
-        page.closeBtn = PageKit.Button(panel.Transform, "Close", "btn_grey", string.Empty, new Vector2(0, -540), new Vector2(220, 70), 28f).LocalizeCaption(LocTerm.NoThanks);
-        page.closeBtn.RectTransform.AnchoredPosition = new Vector2(0, -540);
+        // Both stay clear of the bottom banner strip, so the way out is as easy to press as the video.
+        page.adBtn = PageKit.Button(panel.Transform, "MoreKeys", "btn_green", string.Empty, new Vector2(0, -360), new Vector2(320, 100), 34f).LocalizeCaption(LocTerm.ThreeMoreTimes);
+        page.closeBtn = PageKit.Button(panel.Transform, "Close", "btn_grey", string.Empty, new Vector2(0, -470), new Vector2(220, 70), 28f).LocalizeCaption(LocTerm.NoThanks);
     }
 }
 

@@ -42,10 +42,11 @@ public sealed class OfflineEarningPage : UIBasePage
         var clock = UiBuild.Image(p, "TimeBadge", PageKit.S("panel_dark"), new Vector2(0, 300), new Vector2(360, 80));
         clock.RaycastTarget = false;
         page.nowTimeText = UiBuild.Label(clock.Transform, "NowTime", "0", 40, Color.White, Vector2.Zero, new Vector2(340, 70)).Localize(page.TimeCaption);
+        RewardLook.Sunburst(p, new Vector2(0, 70), 190f);
+
+        // Made after the sunburst, whose rays reach up to it, so the notice draws on top.
         page.limitedText = PageKit.Body(p, "Limited", string.Empty, new Vector2(0, 232), new Vector2(520, 44), 28).Localize(UiTerm.UiOfflineCap);
         page.limitedText.Color = Color.FromBytes(0xE5, 0x57, 0x4B);
-
-        RewardLook.Sunburst(p, new Vector2(0, 70), 190f);
         var coin = UiBuild.Image(p, "CoinImage", PageKit.S("coin"), new Vector2(0, 70), new Vector2(180, 180));
         RewardLook.Pulse(coin.SceneObject, null);
         page.coinImage = coin;

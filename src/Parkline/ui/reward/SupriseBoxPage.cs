@@ -16,7 +16,8 @@ public sealed class SupriseBoxPage : UIBasePage
 {
     public const string BoxTweenId = "Suprise1";
 
-    public ChestDefine chestDefine = DefaultChestDefine();
+    /// <summary>The prize table, from the content.</summary>
+    public ChestDefine chestDefine = new();
     public Button? adBtn;
     public Button? getBtn;
     public Button? closeBtn;
@@ -32,24 +33,9 @@ public sealed class SupriseBoxPage : UIBasePage
 
     private string AdScene => isChestBox ? AdsController.AdsScene.RewardChestBox : AdsController.AdsScene.RewardSurpriseBox;
 
-    /// <summary>
-    /// The prize table when no other is set: a car one time in five, otherwise 50 to 300 coins, the small
-    /// amounts more often. A negative amount stands for the car.
-    /// </summary>
-    public static ChestDefine DefaultChestDefine() => new()
-    {
-        Chests =
-        [
-            new Chest(-1, 20),
-            new Chest(50, 30),
-            new Chest(100, 25),
-            new Chest(150, 15),
-            new Chest(300, 10),
-        ],
-    };
-
     public static Prefab Template() => PageKit.Template<SupriseBoxPage>("SupriseBoxPage", static (page, root) =>
     {
+        page.chestDefine = GameController.LevelDatabase.chestDefine;
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 800), new Vector2(0, -20));
         var p = panel.Transform;
@@ -168,7 +154,7 @@ public sealed class SupriseBoxPage : UIBasePage
     private int DrawCoins(bool allowZero)
     {
         bool Fits(int amount) => amount > 0 || (allowZero && amount == 0);
-        if (!CanGive(chestDefine, Fits))
+        if (!chestDefine.CanGive(Fits))
         {
             Log.Warning("SupriseBoxPage: the chest table holds no coin prize; the box gives 0 coins");
             return 0;
@@ -178,32 +164,6 @@ public sealed class SupriseBoxPage : UIBasePage
         do prize = chestDefine.GetRandom();
         while (!Fits(prize));
         return prize;
-    }
-
-    /// <summary>
-    /// Whether a weighted draw can ever come out as a prize that fits. An entry wins the draws just above
-    /// the weights before it, so an entry whose earlier weights already cover every draw never wins.
-    /// </summary>
-    private static bool CanGive(ChestDefine table, Func<int, bool> fits)
-    {
-        if (table.Chests is not { Length: > 0 } chests) return fits(0);
-        var total = 0L;
-        foreach (var c in chests) total += c.Weight;
-        if (total <= 0) return fits(chests[0].CoinCount);
-        var before = 0L;
-        var first = true;
-        foreach (var c in chests)
-        {
-            if (c.Weight > 0)
-            {
-                if ((first || before < total - 1) && fits(c.CoinCount)) return true;
-                first = false;
-            }
-
-            before += c.Weight;
-        }
-
-        return false;
     }
 
     private void GetRewardCoin(int count)
