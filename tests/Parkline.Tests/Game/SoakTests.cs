@@ -9,7 +9,7 @@ namespace Parkline.Tests.Game;
 
 /// <summary>
 /// Random fingers and keys on the whole game for minutes of game time, from prepared saves (a fresh install,
-/// a player deep into the game with keys, coins and a nearly full surprise box, a rich one): taps and drags
+/// a player deep into the game with keys, coins and a nearly full surprise box, a rich one, one without a coin): taps and drags
 /// anywhere, presses on whatever widget shows, several fingers at once, lines drawn from the cars, the game's
 /// keys (the speed keys, and Escape, which quits; the run then starts again on the same save), all at any
 /// moment including page changes. Nothing may be logged as an error, the game may never stall with nothing
@@ -34,6 +34,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         FreshInstall,
         DeepIn,
         Rich,
+        Broke,
     }
 
     [Theory]
@@ -42,7 +43,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     [InlineData(303, Start.Rich, 3f)]
     [InlineData(404, Start.FreshInstall, 3f)]
     [InlineData(505, Start.DeepIn, 3f)]
-    [InlineData(606, Start.Rich, 3f)]
+    [InlineData(606, Start.Broke, 3f)]
     public void Random_fingers_and_keys_for_minutes_never_log_an_error_stall_the_game_or_damage_the_save(int seed, Start start, float minutes)
     {
         using var save = new PreparedSave(start);
@@ -68,7 +69,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Soaks_from_the_prepared_saves_bring_up_every_page_a_flow_of_the_game_opens()
     {
         var seen = new HashSet<UIPageId>();
-        foreach (var (seed, start) in new[] { (11, Start.FreshInstall), (12, Start.DeepIn), (13, Start.DeepIn), (14, Start.Rich), (15, Start.FreshInstall), (16, Start.DeepIn) })
+        foreach (var (seed, start) in new[] { (11, Start.FreshInstall), (12, Start.DeepIn), (13, Start.DeepIn), (14, Start.Rich), (15, Start.Broke), (16, Start.DeepIn), (17, Start.Broke), (18, Start.Broke) })
         {
             using var save = new PreparedSave(start);
             using var run = new Soak(save, seed);
@@ -96,6 +97,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             {
                 Start.DeepIn => Record(won: 14, coins: 250, keys: 2, carProgress: 96, hoursAway: 3),
                 Start.Rich => Record(won: 3, coins: 99999, keys: 3, carProgress: 50, hoursAway: 0),
+                Start.Broke => Record(won: 2, coins: 0, keys: 0, carProgress: 0, hoursAway: 0),
                 _ => null,
             };
             if (json is null) return;
