@@ -1,5 +1,6 @@
 using Parkline.Desktop.App;
 using Parkline.Desktop.DebugGui;
+using Parkline.Desktop.Editor;
 using Parkline.Desktop.Rendering;
 using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
@@ -24,14 +25,17 @@ public static class Program
         }
 
         if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+        if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
 
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        // The editor's test play never touches the player's save.
+        var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
         if (!FontCheck.IsUsable(Path.Combine(ContentLocator.Find(), Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
 
         try
         {
+            if (options.Editor) return EditorApp.Run(options, dataPath);
             return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath);
         }
         catch (Exception e)

@@ -25,6 +25,18 @@ public sealed class LaunchOptions
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; set; }
+
+    /// <summary>The level number the editor opens; null starts a new level.</summary>
+    public int? EditorLevel { get; set; }
+
+    /// <summary>Where the editor opens and saves level files; null is the game's content/levels.</summary>
+    public string? LevelsDir { get; set; }
+
+    /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
+    public string? VerifyLevel { get; set; }
+
     /// <summary>The developer console on, whatever the settings say.</summary>
     public bool Debug { get; set; }
 
@@ -46,6 +58,11 @@ public static class CommandLine
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
+          --editor [N]       open level N (or a new level) in the level editor
+          --levels-dir DIR   where the editor opens and saves level files
+                             (default: the game's content/levels)
+          --verify-level FILE  replay a level file with its reference lines, headless,
+                             and print the verdict (exit code 1 when it fails)
           --debug            show the developer console (DEBUGGER window) in this run
           --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
@@ -82,6 +99,25 @@ public static class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--editor":
+                    o.Editor = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var level = args[++i];
+                        if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+                            return Fail(out error, $"--editor takes a level number of at least 1, not '{level}'");
+                        o.EditorLevel = number;
+                    }
+
+                    break;
+                case "--verify-level":
+                    o.VerifyLevel = Value();
+                    if (string.IsNullOrWhiteSpace(o.VerifyLevel)) return Fail(out error, "--verify-level needs a level file");
+                    break;
+                case "--levels-dir":
+                    o.LevelsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelsDir)) return Fail(out error, "--levels-dir needs a folder");
                     break;
                 case "--debug":
                     o.Debug = true;
@@ -121,6 +157,8 @@ public static class CommandLine
             }
         }
 
+        if (o.Editor && (o.Headless || o.Demo || o.Tour is not null)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless, --demo or --tour");
+        if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
         if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
         if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");

@@ -54,6 +54,12 @@ public sealed class DesktopWindow : IDisposable
 
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
+    /// <summary>Width over height of the game view, letterboxed into the window; null fills the whole window (the level editor).</summary>
+    public float? ViewAspect { get; set; } = 9f / 16f;
+
+    /// <summary>Asked when the window's close button is pressed; false keeps the window open (a tool asking about unsaved work).</summary>
+    public Func<bool>? AllowClose { get; set; }
+
     /// <summary>Open the window; false with a reason when there is no display or no OpenGL 3.3.</summary>
     public bool Open(out string error)
     {
@@ -98,8 +104,10 @@ public sealed class DesktopWindow : IDisposable
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!engine.QuitRequested)
         {
+            // raylib reports a close request for one frame only, so a refused one leaves the window open.
+            if (Raylib.WindowShouldClose() && (AllowClose?.Invoke() ?? true)) break;
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
@@ -181,10 +189,9 @@ public sealed class DesktopWindow : IDisposable
     private void UpdateViewRect()
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        const float aspect = 9f / 16f;
         float viewW = w, viewH = h;
-        if (w / (float)h > aspect) viewW = h * aspect;
-        else viewH = w / aspect;
+        if (ViewAspect is { } aspect && w / (float)h > aspect) viewW = h * aspect;
+        else if (ViewAspect is { } tall) viewH = w / tall;
         var rect = new Rectangle(MathF.Floor((w - viewW) / 2f), MathF.Floor((h - viewH) / 2f), MathF.Round(viewW), MathF.Round(viewH));
         if (gameView.Id != 0 && rect.Width == viewRect.Width && rect.Height == viewRect.Height)
         {

@@ -198,6 +198,9 @@ public sealed class Engine
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Take back a quit asked for this frame, for a tool that must ask before letting the player go.</summary>
+    public void CancelQuit() => QuitRequested = false;
+
     /// <summary>Open an http or https link in the browser.</summary>
     public bool OpenUrl(string url) => Urls.Open(url);
 

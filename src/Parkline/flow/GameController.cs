@@ -224,9 +224,9 @@ public partial class GameController : Singleton<GameController>
         }
     }
 
-    private static IEnumerator StartLevel()
+    /// <summary>The board part of a level start: every pooled object back, the pickup counts zeroed, <see cref="CurrentLevel"/> laid out.</summary>
+    public static void LayOutCurrentLevel()
     {
-        RestartLevelHelpers();
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
         CoinController.TotalCount = 0;
@@ -237,6 +237,12 @@ public partial class GameController : Singleton<GameController>
         LevelObjectsSpawner.SpawnMap();
         LevelObjectsSpawner.SpawnObstacles();
         LevelObjectsSpawner.SpawnCars();
+    }
+
+    private static IEnumerator StartLevel()
+    {
+        RestartLevelHelpers();
+        LayOutCurrentLevel();
         yield return Wait.Seconds(0.1f);
 
         StartLevelCount += 1;

@@ -17,9 +17,9 @@ public static class ContentLimits
     public const int MaxVehiclesPerLevel = 16;
     public const int MaxLinePoints = 256;
 
-    /// <summary>How far outside the map an element's centre or a line's way point may lie (scenery along the edges).</summary>
-    public const float PlacementMargin = 2f;
+    /// <summary>How far outside the map an element's centre or a line's way point may lie before a load refuses it as absurd.</summary>
+    public const float PlacementMargin = 16f;
 
-    /// <summary>Slack for a car or space touching the map's edge or a wall's side.</summary>
+    /// <summary>Slack for a vehicle touching a wall's side.</summary>
     public const float Touch = 0.05f;
 }

@@ -2,85 +2,63 @@ using System.Globalization;
 using System.Numerics;
 
 /// <summary>
-/// The rules a level must meet to be playable and winnable, checked one after another when it is loaded;
-/// each throws a <see cref="ContentException"/> naming the file, the element and the rule. A new rule is
-/// one more method in <see cref="All"/>.
+/// The bounds and rules that keep a level playable and winnable, beyond the spawner's own rules: each
+/// adds a <see cref="LevelProblem"/> naming the element at fault to the list
+/// <see cref="LevelContentLoader.FindProblems"/> gives, and a load stops at the first. A new rule is one
+/// more method in <see cref="All"/>.
 /// </summary>
 internal static class LevelRules
 {
-    private static readonly Action<Level, string>[] All =
+    private static readonly Action<Level, List<LevelProblem>>[] All =
     [
         ElementCounts,
-        ParkingSpaces,
         PlayerCarPresent,
-        InsideTheMap,
+        OnTheMap,
         VehiclesClearOfWalls,
     ];
 
-    public static void Check(Level level, string file)
+    public static List<LevelProblem> Find(Level level)
     {
-        foreach (var rule in All) rule(level, file);
+        var problems = new List<LevelProblem>();
+        foreach (var rule in All) rule(level, problems);
+        return problems;
     }
 
     /// <summary>Bounds that keep a level's start quick and its memory small.</summary>
-    private static void ElementCounts(Level level, string file)
+    private static void ElementCounts(Level level, List<LevelProblem> problems)
     {
         if (level.obstacles.Length > ContentLimits.MaxObstaclesPerLevel)
-            throw new ContentException(file, ContentRule.TooManyElements, $"obstacles: {level.obstacles.Length} elements, more than {ContentLimits.MaxObstaclesPerLevel}");
+            problems.Add(new(ContentRule.TooManyElements, $"obstacles: {level.obstacles.Length} elements, more than {ContentLimits.MaxObstaclesPerLevel}"));
         var pickups = level.obstacles.Count(o => o.obstacle.elementType is ElementType.Coin or ElementType.Key);
         if (pickups > ContentLimits.MaxPickupsPerLevel)
-            throw new ContentException(file, ContentRule.TooManyElements, $"obstacles: {pickups} coins and keys, more than {ContentLimits.MaxPickupsPerLevel}");
+            problems.Add(new(ContentRule.TooManyElements, $"obstacles: {pickups} coins and keys, more than {ContentLimits.MaxPickupsPerLevel}"));
         if (level.movableObjects.Length > ContentLimits.MaxVehiclesPerLevel)
-            throw new ContentException(file, ContentRule.TooManyElements, $"movableObjects: {level.movableObjects.Length} vehicles, more than {ContentLimits.MaxVehiclesPerLevel}");
+            problems.Add(new(ContentRule.TooManyElements, $"movableObjects: {level.movableObjects.Length} vehicles, more than {ContentLimits.MaxVehiclesPerLevel}"));
         for (var i = 0; i < level.movableObjects.Length; i++)
         {
-            if (level.movableObjects[i].defaultLine.Length > ContentLimits.MaxLinePoints)
-                throw new ContentException(file, ContentRule.TooManyElements, $"movableObjects[{i}].defaultLine: {level.movableObjects[i].defaultLine.Length} way points, more than {ContentLimits.MaxLinePoints}");
+            var points = level.movableObjects[i].defaultLine.Length;
+            if (points > ContentLimits.MaxLinePoints)
+                problems.Add(new(ContentRule.TooManyElements, $"movableObjects[{i}].defaultLine: {points} way points, more than {ContentLimits.MaxLinePoints}", MovableIndex: i));
         }
     }
 
-    /// <summary>What the spawner and the car links rely on: a space at all, one per player car, one car per colour.</summary>
-    private static void ParkingSpaces(Level level, string file)
+    /// <summary>A level is won when its player cars park; without one it could never end (a level without a space already says so).</summary>
+    private static void PlayerCarPresent(Level level, List<LevelProblem> problems)
     {
-        var spaces = level.obstacles.Where(o => o.obstacle.elementType == ElementType.ParkingSpace).ToList();
-        if (spaces.Count == 0)
-            throw new ContentException(file, ContentRule.ParkingSpaceRequired, "the level has no parking space; every level needs at least one");
-
-        var colourOwner = new Dictionary<ElementGroup, int>();
-        for (var i = 0; i < level.movableObjects.Length; i++)
-        {
-            var t = level.movableObjects[i].movableObject;
-            if (t.elementType != ElementType.PlayerCar) continue;
-            if (colourOwner.TryGetValue(t.group, out var other))
-            {
-                throw new ContentException(file, ContentRule.SharedCarColour,
-                    $"movableObjects[{i}] ('{t.name}') and movableObjects[{other}] are both {t.group} player cars; no two player cars of a level may share a colour");
-            }
-
-            colourOwner[t.group] = i;
-            var matching = spaces.Count(s => s.obstacle.group == t.group);
-            if (matching != 1)
-            {
-                throw new ContentException(file, ContentRule.ParkingSpacePerCar,
-                    $"movableObjects[{i}] ('{t.name}') has {matching} parking spaces of its colour {t.group}; each player car needs exactly one");
-            }
-        }
-    }
-
-    /// <summary>A level is won when its player cars park; without one it could never end.</summary>
-    private static void PlayerCarPresent(Level level, string file)
-    {
+        if (!level.obstacles.Any(o => o.obstacle.elementType == ElementType.ParkingSpace)) return;
         if (!level.movableObjects.Any(m => m.movableObject.elementType == ElementType.PlayerCar))
-            throw new ContentException(file, ContentRule.PlayerCarRequired, "movableObjects: the level has no player car, so it can never be won");
+            problems.Add(new(ContentRule.PlayerCarRequired, "movableObjects: the level has no player car, so it can never be won"));
     }
 
     /// <summary>
-    /// Cars, shovels and parking spaces lie wholly on the map (a car off it cannot be reached by a line); other
-    /// elements and the reference lines stay near it.
+    /// Cars, shovels and parking spaces stand on the map with their centres (a car off it cannot be reached
+    /// by a line, a space off it by a car); other elements and the reference lines stay near it, which
+    /// stops absurd positions. Looser than <see cref="ContentRule.InsideMap"/>, which a load does not stop for.
     /// </summary>
-    private static void InsideTheMap(Level level, string file)
+    private static void OnTheMap(Level level, List<LevelProblem> problems)
     {
-        var size = level.map.size;
+        if (level.map is not { } map) return;
+        var size = map.size;
         bool OnMap(Vector2 p, float margin) => p.X >= -margin && p.Y >= -margin && p.X <= size.X + margin && p.Y <= size.Y + margin;
 
         for (var i = 0; i < level.obstacles.Length; i++)
@@ -88,8 +66,8 @@ internal static class LevelRules
             var o = level.obstacles[i];
             var footprint = new Footprint(o.position, o.obstacle.size, o.angle);
             var strict = o.obstacle.elementType == ElementType.ParkingSpace;
-            if (strict ? !footprint.Corners().All(c => OnMap(c, ContentLimits.Touch)) : !OnMap(footprint.Centre, ContentLimits.PlacementMargin))
-                throw OutsideMap(file, $"obstacles[{i}] ('{o.obstacle.name}')", o.position, size, strict);
+            if (!OnMap(footprint.Centre, strict ? 0f : ContentLimits.PlacementMargin))
+                problems.Add(OffTheMap($"obstacles[{i}] ('{o.obstacle.name}')", o.position, size, strict, ObstacleIndex: i));
         }
 
         for (var i = 0; i < level.movableObjects.Length; i++)
@@ -97,19 +75,20 @@ internal static class LevelRules
             var m = level.movableObjects[i];
             var footprint = new Footprint(m.position, m.movableObject.size, m.angle);
             var strict = m.movableObject.elementType != ElementType.Van;
-            if (strict ? !footprint.Corners().All(c => OnMap(c, ContentLimits.Touch)) : !OnMap(footprint.Centre, ContentLimits.PlacementMargin))
-                throw OutsideMap(file, $"movableObjects[{i}] ('{m.movableObject.name}')", m.position, size, strict);
+            if (!OnMap(footprint.Centre, strict ? 0f : ContentLimits.PlacementMargin))
+                problems.Add(OffTheMap($"movableObjects[{i}] ('{m.movableObject.name}')", m.position, size, strict, MovableIndex: i));
             for (var p = 0; p < m.defaultLine.Length; p++)
             {
                 var point = new Vector2(m.defaultLine[p].X, m.defaultLine[p].Y);
-                if (!OnMap(point, ContentLimits.PlacementMargin))
-                    throw OutsideMap(file, $"movableObjects[{i}].defaultLine[{p}]", point, size, strict: false);
+                if (OnMap(point, ContentLimits.PlacementMargin)) continue;
+                problems.Add(OffTheMap($"movableObjects[{i}].defaultLine[{p}]", point, size, strict: false, MovableIndex: i));
+                break;
             }
         }
     }
 
     /// <summary>A vehicle that starts on a wall crashes the moment it moves.</summary>
-    private static void VehiclesClearOfWalls(Level level, string file)
+    private static void VehiclesClearOfWalls(Level level, List<LevelProblem> problems)
     {
         var walls = level.obstacles
             .Select((o, index) => (o, index))
@@ -123,13 +102,15 @@ internal static class LevelRules
             foreach (var wall in walls)
             {
                 if (!car.Overlaps(wall.Footprint, ContentLimits.Touch)) continue;
-                throw new ContentException(file, ContentRule.VehicleOnWall,
-                    $"movableObjects[{i}] ('{m.movableObject.name}') stands on obstacles[{wall.index}] ('{wall.name}'); a vehicle must start clear of walls");
+                problems.Add(new(ContentRule.VehicleOnWall,
+                    $"movableObjects[{i}] ('{m.movableObject.name}') stands on obstacles[{wall.index}] ('{wall.name}'); a vehicle must start clear of walls",
+                    MovableIndex: i));
+                break;
             }
         }
     }
 
-    private static ContentException OutsideMap(string file, string what, Vector2 at, Vector2 size, bool strict) =>
-        new(file, ContentRule.InsideMap, string.Create(CultureInfo.InvariantCulture,
-            $"{what} at [{at.X}, {at.Y}] is {(strict ? "not wholly on" : "too far outside")} the map of {size.X} × {size.Y}"));
+    private static LevelProblem OffTheMap(string what, Vector2 at, Vector2 size, bool strict, int? ObstacleIndex = null, int? MovableIndex = null) =>
+        new(ContentRule.OffTheMap, string.Create(CultureInfo.InvariantCulture,
+            $"{what} at [{at.X}, {at.Y}] {(strict ? "has its centre off" : "lies too far outside")} the map of {size.X} × {size.Y}"), ObstacleIndex, MovableIndex);
 }

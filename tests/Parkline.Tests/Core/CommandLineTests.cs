@@ -19,7 +19,25 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, "--editor")]
+    [InlineData(4, "--editor", "4")]
+    [InlineData(12, "--editor", "12", "--levels-dir", "/tmp/l")]
+    [InlineData(null, "--levels-dir", "/tmp/l", "--editor")]
+    public void The_editor_opens_a_level_by_number_or_a_new_one(int? level, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.True(o is not null, error);
+        Assert.True(o.Editor);
+        Assert.Equal(level, o.EditorLevel);
+    }
+
+    [Theory]
     [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--editor takes a level number of at least 1, not '0'", "--editor", "0")]
+    [InlineData("not 'three'", "--editor", "three")]
+    [InlineData("cannot be used with --headless, --demo or --tour", "--editor", "--headless")]
+    [InlineData("use it with --editor", "--levels-dir", "/tmp/l")]
+    [InlineData("--verify-level needs a level file", "--verify-level")]
     [InlineData("unexpected argument 'level3'", "level3")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--frames needs a number", "--frames")]
