@@ -14,8 +14,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var signals = QuitSignals.Listen();
+
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
         _ = Task.Run(static () => GameSounds.Bank);
+
         // So is painting the interface: the window opens meanwhile, and the splash finds its pictures ready.
         var sprites = Task.Run(UiSprites.Build);
         _ = StartArt.PaintSplashAhead();
@@ -27,7 +30,7 @@ public static class Program
         var contentFolder = ContentLocator.Find();
         var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
         LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
-        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(ContentLocator.Find());
+        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(contentFolder);
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)
@@ -42,6 +45,8 @@ public static class Program
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+        if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
+        if (!FontCheck.IsUsable(Path.Combine(ContentLocator.Find(), Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
 
         try
         {
@@ -83,6 +88,7 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
+        QuitSignals.Attach(engine);
         return engine;
     }
 
@@ -92,15 +98,16 @@ public static class Program
     // The window opens before the game is built, so the splash is drawn as soon as the game controller opens it.
     private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites, Func<string, LoadedContent> readContent)
     {
+        if (!DisplayCheck.CanOpenWindow(out var noDisplay)) return Stop(noDisplay);
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
-        if (!window.Open(out var error)) return Refuse(error);
+        if (!window.Open(out var error)) return Stop(error);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
         window.Run();
-        return 0;
+        return window.ScreenshotError is { } shotError ? Stop(shotError) : 0;
     }
 
     /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
@@ -108,6 +115,13 @@ public static class Program
     {
         Console.Error.WriteLine($"Parkline cannot start: {reason}");
         return 3;
+    }
+
+    /// <summary>The run cannot do what was asked of it: one line, no usage text.</summary>
+    internal static int Stop(string message)
+    {
+        Console.Error.WriteLine($"Parkline: {message}");
+        return 2;
     }
 
     private static int Refuse(string message)

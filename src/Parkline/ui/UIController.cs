@@ -127,6 +127,10 @@ public sealed class UIController : Singleton<UIController>
         {
             if (templates[i] is { } template) pageTable.Register(order[i], template);
         }
+
+        // The splash is needed at once; made now, it is also the page the later ones stack around, so
+        // whatever else the canvas gets later (the hints under the pages, a notice over them) stays put.
+        _ = pages.TryGetValue(UIPageId.Splash, out _);
     }
 
     protected override void OnUpdate()

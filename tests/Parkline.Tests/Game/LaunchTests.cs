@@ -62,9 +62,11 @@ public sealed class LaunchTests
         var stacked = StackOrder.OrderBy(id => UIController.pages[id].Transform.GetSiblingIndex()).ToArray();
         Assert.Equal(StackOrder, stacked);
 
-        // Pages made late still stack above the hint overlay, which lies under every page.
-        var guide = game.Engine.Scene.FindFirst<GuideController>()!.Transform;
-        Assert.All(StackOrder, id => Assert.True(UIController.pages[id].Transform.GetSiblingIndex() > guide.GetSiblingIndex(), id.ToString()));
+        // Pages made late still stack above the hint overlay, which lies under every page, and below the
+        // save notice, which lies over all.
+        var guide = game.Engine.Scene.FindFirst<GuideController>()!.Transform.GetSiblingIndex();
+        var notice = game.Engine.Scene.FindFirst<SaveNotice>()!.Transform.GetSiblingIndex();
+        Assert.All(StackOrder, id => Assert.InRange(UIController.pages[id].Transform.GetSiblingIndex(), guide + 1, notice - 1));
         Assert.Equal(StackOrder.Length, StackOrder.Select(id => UIController.pages[id]).Distinct().Count());
         Assert.Equal(1, UIController.Instance.Transform.Children.Count(c => c.SceneObject.Name == flyCoin.SceneObject.Name));
         Assert.Empty(game.Problems);
