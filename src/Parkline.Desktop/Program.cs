@@ -30,7 +30,6 @@ public static class Program
         var contentFolder = ContentLocator.Find();
         var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
         LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
-        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(contentFolder);
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)
@@ -46,7 +45,9 @@ public static class Program
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
-        if (!FontCheck.IsUsable(Path.Combine(ContentLocator.Find(), Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
+        // The native GUI library would crash on a damaged font, so nothing hands it the font before this check.
+        if (!FontCheck.IsUsable(Path.Combine(contentFolder, Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
+        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(contentFolder);
 
         try
         {
