@@ -22,6 +22,8 @@ public sealed class AudioPlayer : IFrameSystem
     private bool musicOn = true;
     private bool musicPlaying;
     private bool suspended;
+    private string vibrateLine = string.Empty;
+    private long vibrateLineMs = -1;
 
     /// <param name="settings">The sounds and music loops to register; none when null.</param>
     public AudioPlayer(SoundBank? settings = null)
@@ -170,7 +172,15 @@ public sealed class AudioPlayer : IFrameSystem
     public bool Vibrate(long milliseconds)
     {
         if (!VibrationOn || milliseconds <= 0) return false;
-        Log.Info($"Vibrate {milliseconds} ms");
+
+        // A crash vibrates every time with the same length: its line is made once, not per crash.
+        if (milliseconds != vibrateLineMs)
+        {
+            vibrateLine = $"Vibrate {milliseconds} ms";
+            vibrateLineMs = milliseconds;
+        }
+
+        Log.Info(vibrateLine);
         return true;
     }
 

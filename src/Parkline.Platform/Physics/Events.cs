@@ -55,16 +55,19 @@ public readonly struct ContactPoint
     public Collider OtherCollider { get; }
 }
 
-/// <summary>A solid contact as one side sees it: everything is about the other side unless named "This".</summary>
-public sealed class Collision
+/// <summary>
+/// A solid contact as one side sees it: everything is about the other side unless named "This". A value,
+/// so a contact costs no allocation and a listener that keeps one keeps its own copy.
+/// </summary>
+public readonly struct Collision
 {
-    private readonly ContactPoint[] contacts;
+    private readonly ContactPoint contact;
 
-    internal Collision(Collider thisCollider, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity)
+    internal Collision(Collider thisCollider, Collider other, ContactPoint contact, Vector3 relativeVelocity)
     {
         ThisCollider = thisCollider;
         Collider = other;
-        this.contacts = contacts;
+        this.contact = contact;
         RelativeVelocity = relativeVelocity;
     }
 
@@ -85,11 +88,11 @@ public sealed class Collision
     /// <summary>Velocity of this side minus velocity of the other side, in world units per second.</summary>
     public Vector3 RelativeVelocity { get; }
 
-    public IReadOnlyList<ContactPoint> Contacts => contacts;
+    /// <summary>The world reports one point per collider pair.</summary>
+    public int ContactCount => Collider is null ? 0 : 1;
 
-    public int ContactCount => contacts.Length;
-
-    public ContactPoint GetContact(int index) => contacts[index];
+    public ContactPoint GetContact(int index) =>
+        index >= 0 && index < ContactCount ? contact : throw new ArgumentOutOfRangeException(nameof(index), index, "no such contact point");
 }
 
 /// <summary>What a ray cast found.</summary>

@@ -95,12 +95,12 @@ public sealed partial class PhysicsWorld
         // The engine's normal pushes B away from A.
         if (HasListener<ICollisionListener>(p.A))
         {
-            var seenByA = new Collision(p.A, p.B, [new ContactPoint(p.Point, -p.Normal, -p.Penetration, p.A, p.B)], p.RelativeVelocity);
+            var seenByA = new Collision(p.A, p.B, new ContactPoint(p.Point, -p.Normal, -p.Penetration, p.A, p.B), p.RelativeVelocity);
             SendCollision(p.A, seenByA, enter);
         }
 
         if (!StillRegistered(p) || !HasListener<ICollisionListener>(p.B)) return;
-        var seenByB = new Collision(p.B, p.A, [new ContactPoint(p.Point, p.Normal, -p.Penetration, p.B, p.A)], -p.RelativeVelocity);
+        var seenByB = new Collision(p.B, p.A, new ContactPoint(p.Point, p.Normal, -p.Penetration, p.B, p.A), -p.RelativeVelocity);
         SendCollision(p.B, seenByB, enter);
     }
 
@@ -122,14 +122,14 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void SendCollision(Collider to, Collision collision, bool enter)
+    private static void SendCollision(Collider to, in Collision collision, bool enter)
     {
         SendCollisionTo(to.SceneObject, collision, enter);
         var owner = to.Owner;
         if (owner is not null && owner.SceneObject != to.SceneObject) SendCollisionTo(owner.SceneObject, collision, enter);
     }
 
-    private static void SendCollisionTo(SceneObject obj, Collision collision, bool enter)
+    private static void SendCollisionTo(SceneObject obj, in Collision collision, bool enter)
     {
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)

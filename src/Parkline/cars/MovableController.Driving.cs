@@ -87,7 +87,6 @@ public partial class MovableController : ICollisionListener
 
     public void OnCollisionEnter(Collision collision)
     {
-        ArgumentNullException.ThrowIfNull(collision);
         if (!IsInitialised) return;
         var layer = collision.SceneObject.Layer;
         if (layer == GameLayers.Map) return;
