@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Parkline.Platform.Scene;
@@ -175,19 +176,39 @@ public sealed class SceneObject
         var now = activeSelf && parentActive;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (now)
+
+        // Snapshots, since hooks may add components or children; rented, as pooled objects switch often.
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(Math.Max(count, 1));
+        components.CopyTo(snapshot);
+        try
         {
-            // Snapshot: hooks may add components or children.
-            foreach (var c in components.ToArray()) Scene.Activate(c);
+            for (var i = 0; i < count; i++)
+            {
+                if (now) Scene.Activate(snapshot[i]);
+                else Scene.TryDisable(snapshot[i]);
+            }
         }
-        else
+        finally
         {
-            foreach (var c in components.ToArray()) Scene.TryDisable(c);
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.Children;
+        var childCount = children.Count;
+        if (childCount == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++) kids[i] = children[i];
+        try
         {
-            if (child.Parent == Transform) child.SceneObject.Propagate(now);
+            for (var i = 0; i < childCount; i++)
+            {
+                if (kids[i].Parent == Transform) kids[i].SceneObject.Propagate(now);
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
         }
     }
 

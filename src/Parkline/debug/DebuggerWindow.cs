@@ -34,6 +34,8 @@ public sealed partial class DebuggerWindow : Component
     private DebugGuiSystem? gui;
     private bool subscribed;
     private int _maxLogCount = 50;
+    private long _logTimeSecond = -1;
+    private string _logTimeText = string.Empty;
     private int _currentLogIndex = -1;
     private int _infoLogCount;
     private int _warningLogCount;
@@ -238,9 +240,18 @@ public sealed partial class DebuggerWindow : Component
 
     private void Capture(string kind, string message, string stackTrace)
     {
-        var time = Parkline.Platform.App.WallClock.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+        var now = Parkline.Platform.App.WallClock.Now;
         lock (_logGate)
         {
+            // Lines within one second share their time text, so a burst of lines makes it once.
+            var second = now.Ticks / TimeSpan.TicksPerSecond;
+            if (second != _logTimeSecond)
+            {
+                _logTimeSecond = second;
+                _logTimeText = now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+            }
+
+            var time = _logTimeText;
             switch (kind)
             {
                 case "Warning": _warningLogCount++; break;

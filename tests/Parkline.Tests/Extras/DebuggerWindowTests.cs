@@ -213,6 +213,23 @@ public sealed class DebuggerWindowTests
         Assert.Equal((0, 0, 0, -1), (console.InfoLogCount, console.ErrorLogCount, console.WarningLogCount, console.CurrentLogIndex));
         Assert.Equal(new Vector4(1, 1, 1, 1), console.FpsColor);
 
+        // Each line carries the time it was logged at, also when lines come seconds apart.
+        Parkline.Platform.App.WallClock.Freeze(new DateTime(2026, 3, 1, 9, 15, 58, DateTimeKind.Utc), TimeZoneInfo.Utc);
+        try
+        {
+            Log.Info("a");
+            Log.Info("b");
+            Parkline.Platform.App.WallClock.Advance(TimeSpan.FromSeconds(3));
+            Log.Info("c");
+            Assert.Equal(["09:15:58", "09:15:58", "09:16:01"], console.Logs.Select(l => l.time));
+        }
+        finally
+        {
+            Parkline.Platform.App.WallClock.Release();
+        }
+
+        console.Clear();
+
         host.Engine.Scene.Destroy(console.SceneObject);
         host.Frames();
         Log.Info("after the console went");

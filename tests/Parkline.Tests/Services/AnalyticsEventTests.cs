@@ -13,6 +13,9 @@ public sealed class AnalyticsEventTests
 
         handler.OnLevelStart("3", string.Empty);
         handler.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, "level_3_start_1");
+        handler.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(3, "crash", false));
+        handler.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(3, "crash", false));
+        handler.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(3, "crash", true));
         handler.CustomEventWithParams(AnalyticsDefine.FinishLevelEventId, AnalyticsDefine.GetFinishLevelEventParams(7, 3));
         handler.CustomEventWithParams("Garage", null);
         handler.OnUserLv(12);
@@ -22,6 +25,9 @@ public sealed class AnalyticsEventTests
             [
                 "OnLevelStart 3 ",
                 "UMengSetEvent eventId: level_Analytics    Key: level    Value: level_3_start_1",
+                "UMengSetEvent eventId: level_Analytics    Key: level    Value: level_3_crash_1",
+                "UMengSetEvent eventId: level_Analytics    Key: level    Value: level_3_crash_1",
+                "UMengSetEvent eventId: level_Analytics    Key: level    Value: level_3_crash_0",
                 "CustomEvent FinishLevel LevelIndex 7 StarCount 3",
                 "CustomEvent Garage",
                 "OnUserLv 12",

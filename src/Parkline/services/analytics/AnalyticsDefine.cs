@@ -40,8 +40,16 @@ public static class AnalyticsDefine
     };
 
     /// <summary>For example level_12_finish_1; the last digit is 0 for a replayed level.</summary>
-    public static string level_Analytics_value(int level, string status, bool rePlay) =>
-        "level_" + Text(level) + "_" + status + "_" + (rePlay ? "0" : "1");
+    public static string level_Analytics_value(int level, string status, bool rePlay)
+    {
+        ArgumentNullException.ThrowIfNull(status);
+
+        // Crashes report the same value again and again: the last one is kept, read and replaced whole.
+        if (lastLevelValue is { } last && last.Level == level && last.RePlay == rePlay && string.Equals(last.Status, status, StringComparison.Ordinal)) return last.Text;
+        var text = "level_" + Text(level) + "_" + status + "_" + (rePlay ? "0" : "1");
+        lastLevelValue = new LevelValue(level, status, rePlay, text);
+        return text;
+    }
 
     /// <summary>For example showPage_success.</summary>
     public static string rewardAdPage_Analytics_value(bool show, string adScene) =>
@@ -51,7 +59,11 @@ public static class AnalyticsDefine
     public static string gamePage_Analytics_value<TPage>(TPage pageId, bool isPopping) where TPage : struct, Enum =>
         pageId.ToString() + "_" + (isPopping ? "game" : "user");
 
+    private static LevelValue? lastLevelValue;
+
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static Dictionary<string, string> MakeAction(string value) => new() { ["Action"] = value };
+
+    private sealed record LevelValue(int Level, string Status, bool RePlay, string Text);
 }

@@ -7,6 +7,8 @@ namespace Orlimax.Tools;
 /// <summary>The offline analytics handler: every report becomes a log line and nothing leaves the device.</summary>
 public sealed class AnalyticsDummyHandler : ServiceHandler<AnalyticsDummyHandler>, IAnalyticsHandler
 {
+    private EventLine? lastEvent;
+
     public void Init(AppConfigs? appConfigs)
     {
         if (appConfigs is not null)
@@ -72,10 +74,21 @@ public sealed class AnalyticsDummyHandler : ServiceHandler<AnalyticsDummyHandler
     {
     }
 
-    public void UMengSetEvent(string eventId, string key, string value) =>
-        Log.Info("UMengSetEvent eventId: " + eventId + "    Key: " + key + "    Value: " + value);
+    public void UMengSetEvent(string eventId, string key, string value)
+    {
+        // A repeated report (a crash, again) logs the line it made last time.
+        if (lastEvent is not { } last || !ReferenceEquals(last.EventId, eventId) || !ReferenceEquals(last.Key, key) || !ReferenceEquals(last.Value, value))
+        {
+            last = new EventLine(eventId, key, value, "UMengSetEvent eventId: " + eventId + "    Key: " + key + "    Value: " + value);
+            lastEvent = last;
+        }
+
+        Log.Info(last.Line);
+    }
 
     public void AdjustSetEvent(string eventId)
     {
     }
+
+    private sealed record EventLine(string EventId, string Key, string Value, string Line);
 }

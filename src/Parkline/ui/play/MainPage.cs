@@ -193,6 +193,9 @@ public sealed partial class MainPage : UIBasePage
         updateStarTimer += Engine.Clock.DeltaTime;
         if (updateStarTimer < StarUpdateInterval) return;
         updateStarTimer = 0f;
+
+        // Mostly nothing changed: no routine is made for that.
+        if (GameController.GetLevelStarCount(GameController.GetLevelLength()) == starCount) return;
         StartRoutine(UpdateStars());
     }
 
