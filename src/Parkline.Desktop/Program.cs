@@ -25,6 +25,10 @@ public static class Program
         _ = GameIcon.PaintAhead();
         _ = IOHelper.PrepareAhead();
 
+        // The physics engine's first contacts are slow to run; a private world runs them now, so the
+        // frame that lays out the player's level as the splash ends does not pay for them.
+        _ = Task.Run(Parkline.Platform.Physics.PhysicsWorld.WarmUp);
+
         // Reading and checking the level files is plain data work too; the game takes the result (or its
         // fault) when it gets to its content step, unless it looks in another folder.
         var contentFolder = ContentLocator.Find();

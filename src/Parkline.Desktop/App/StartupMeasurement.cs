@@ -17,6 +17,7 @@ internal sealed class StartupMeasurement(StepTimeline timeline)
     private const double StutterMs = 50;
 
     private readonly List<double> loading = new();
+    private readonly List<double> loadingAt = new();
     private readonly List<string> stutters = new();
     private int afterReady;
 
@@ -28,6 +29,7 @@ internal sealed class StartupMeasurement(StepTimeline timeline)
         if (timeline.MarkOf("level ready") is null)
         {
             loading.Add(workMs);
+            loadingAt.Add(timeline.NowMs);
             return;
         }
 
@@ -42,9 +44,11 @@ internal sealed class StartupMeasurement(StepTimeline timeline)
         {
             // The first frame compiles shaders and builds the glyph atlases; it is counted in "first frame".
             var rest = loading.Skip(1).ToArray();
-            var longest = rest.Length == 0 ? 0 : rest.Max();
+            var longestIndex = rest.Length == 0 ? -1 : Array.IndexOf(rest, rest.Max());
+            var longest = longestIndex < 0 ? 0 : rest[longestIndex];
+            var longestAt = longestIndex < 0 ? 0 : loadingAt[longestIndex + 1];
             text.Append(string.Create(CultureInfo.InvariantCulture,
-                $"Frames while loading: {loading.Count}, first {loading[0]:0.0} ms, longest after it {longest:0.0} ms, over {StutterMs:0} ms: {rest.Count(ms => ms > StutterMs)}"));
+                $"Frames while loading: {loading.Count}, first {loading[0]:0.0} ms, longest after it {longest:0.0} ms (ending at {longestAt:0} ms), over {StutterMs:0} ms: {rest.Count(ms => ms > StutterMs)}"));
             if (stutters.Count > 0) text.Append(" (" + string.Join(", ", stutters) + ")");
         }
 
