@@ -165,8 +165,12 @@ public static partial class LevelContentLoader
         names.Clear();
         db.backGrounds = j.Objects(root, "backGrounds").Select(o =>
         {
-            j.OnlyKeys(o, "name", "prefab");
-            return new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+            j.OnlyKeys(o, "name", "prefab", "weather");
+            var bg = new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+            bg.weather = j.OptionalName(o, "weather");
+            if (bg.weather is not (null or WeatherKinds.Rain or WeatherKinds.Snow))
+                throw j.Invalid(o["weather"]!, $"'{bg.weather}' is no weather; use \"{WeatherKinds.Rain}\" or \"{WeatherKinds.Snow}\", or leave it out");
+            return bg;
         }).ToArray();
 
         names.Clear();
