@@ -11,7 +11,7 @@ namespace Parkline.Bench;
 /// a masked list) into the draw list that the desktop pass replays. Steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class CanvasBench
+public class CanvasBench : IDisposable
 {
     private HeadlessHost host = null!;
     private UiDrawList list = null!;
@@ -67,7 +67,11 @@ public class CanvasBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Fills change every frame (as progress and timers do); texts stay the same.</summary>
     [Benchmark]

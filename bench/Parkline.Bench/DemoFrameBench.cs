@@ -10,7 +10,7 @@ namespace Parkline.Bench;
 /// particles, music and the widget gallery open — the subsystems together, in steady state.
 /// </summary>
 [MemoryDiagnoser]
-public class DemoFrameBench
+public class DemoFrameBench : IDisposable
 {
     private HeadlessHost host = null!;
 
@@ -28,7 +28,11 @@ public class DemoFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Frames();

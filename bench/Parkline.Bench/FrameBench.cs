@@ -9,7 +9,7 @@ namespace Parkline.Bench;
 
 /// <summary>One headless frame of a scene with 500 every-frame hooks and 50 running routines.</summary>
 [MemoryDiagnoser]
-public class FrameBench
+public class FrameBench : IDisposable
 {
     private HeadlessHost host = null!;
 
@@ -28,7 +28,11 @@ public class FrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => host.Frames();

@@ -14,7 +14,7 @@ namespace Parkline.Bench;
 /// laid out again (background, map, elements, cars with their reference lines). Target: under 2 ms.
 /// </summary>
 [MemoryDiagnoser]
-public class LevelStartBench
+public class LevelStartBench : IDisposable
 {
     private HeadlessHost host = null!;
 
@@ -40,7 +40,11 @@ public class LevelStartBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int StartLevel()

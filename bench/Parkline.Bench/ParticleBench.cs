@@ -12,7 +12,7 @@ namespace Parkline.Bench;
 /// car. Measures one frame of the particle update and what it allocates (the target is nothing).
 /// </summary>
 [MemoryDiagnoser]
-public class ParticleBench
+public class ParticleBench : IDisposable
 {
     private HeadlessHost host = null!;
     private ParticleUpdateSystem system = null!;
@@ -57,7 +57,11 @@ public class ParticleBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark(Description = "particle update, one frame")]
     public void UpdateFrame()

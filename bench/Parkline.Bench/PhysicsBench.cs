@@ -12,7 +12,7 @@ namespace Parkline.Bench;
 /// allocation per step is the target, under 0.3 ms per step.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBench
+public class PhysicsBench : IDisposable
 {
     private const float Step = 1f / 60f;
     private const float Speed = 10f;
@@ -83,11 +83,12 @@ public class PhysicsBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         if (counter.Entered == 0) throw new InvalidOperationException("the cars never met a coin: the board is not exercising triggers");
         world.Dispose();
         host.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static SceneObject StaticBox(Scene scene, string name, Vector3 position, Vector3 size, bool trigger)

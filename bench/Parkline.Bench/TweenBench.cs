@@ -13,7 +13,7 @@ namespace Parkline.Bench;
 /// The empty frame is the engine's own cost, for comparison.
 /// </summary>
 [MemoryDiagnoser]
-public class TweenBench
+public class TweenBench : IDisposable
 {
     private HeadlessHost busy = null!;
     private HeadlessHost empty = null!;
@@ -85,11 +85,12 @@ public class TweenBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         busy.Dispose();
         empty.Dispose();
         churn.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark]

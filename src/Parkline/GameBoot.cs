@@ -1,4 +1,5 @@
 using Parkline.Demo;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.DebugGui;
 using Parkline.Platform.UI;
@@ -21,6 +22,8 @@ public static class GameBoot
     {
         // First among the pointer systems, so it knows whether it holds the pointer before the board looks.
         DebugGuiSystem.Of(engine);
+        // Before anything can ask for the audio player, so it is made with the game's sounds.
+        AudioPlayer.Install(engine, GameSounds.Bank);
 
         if (!ContentStartup.TryLoad(engine, out error)) return false;
         if (!string.IsNullOrWhiteSpace(launch.Language) && !Loc.ChooseLanguage(engine.Preferences, launch.Language.Trim()))

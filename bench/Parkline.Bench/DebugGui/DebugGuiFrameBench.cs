@@ -11,7 +11,7 @@ namespace Parkline.Bench.DebugGui;
 /// data produced. Shows the GUI's CPU cost per frame and that steady frames allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class DebugGuiFrameBench
+public class DebugGuiFrameBench : IDisposable
 {
     private HeadlessHost host = null!;
     private DebugGuiSystem gui = null!;
@@ -48,9 +48,10 @@ public class DebugGuiFrameBench
     public void Frame() => host.Frames();
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         gui.Dispose();
         host.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

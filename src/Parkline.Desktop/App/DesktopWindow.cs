@@ -108,6 +108,7 @@ public sealed class DesktopWindow : IDisposable
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
 
+            var drawStart = FrameTimings.Now();
             DrawGameView();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
@@ -117,6 +118,7 @@ public sealed class DesktopWindow : IDisposable
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
             Rlgl.DrawRenderBatchActive();
+            engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
             if (last) break;

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 namespace Parkline.Platform.App;
 
 /// <summary>Product, version and machine facts shown by the debug console and sent with analytics.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Machine facts are read through the engine's info object beside its settable ones.")]
 public sealed class ApplicationInfo
 {
     public string ProductName { get; set; } = "Parkline";

@@ -1,4 +1,3 @@
-using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 
@@ -23,18 +22,29 @@ public sealed class AudioPlayer : IFrameSystem
     private bool musicOn = true;
     private bool musicPlaying;
 
-    /// <param name="settings">The sounds and music loops to register; the synthesised game set when null.</param>
+    /// <param name="settings">The sounds and music loops to register; none when null.</param>
     public AudioPlayer(SoundBank? settings = null)
     {
-        Settings = settings ?? GameSounds.Bank;
+        Settings = settings ?? SoundBank.Empty;
         Clips.RegisterAll(Settings);
     }
 
-    /// <summary>The player of <paramref name="engine"/>, made on first use.</summary>
+    /// <summary>The player of <paramref name="engine"/>, made on first use (with no sounds unless <see cref="Install"/> came first).</summary>
     public static AudioPlayer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         return engine.GetOrAddSystem(static () => new AudioPlayer());
+    }
+
+    /// <summary>
+    /// Make the player of <paramref name="engine"/> with the sounds of <paramref name="bank"/>; an engine
+    /// that already has a player keeps it, so the game installs its bank before anything plays.
+    /// </summary>
+    public static AudioPlayer Install(Engine engine, SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(bank);
+        return engine.GetOrAddSystem(() => new AudioPlayer(bank));
     }
 
     /// <summary>The player of the current engine, or null when no engine runs.</summary>

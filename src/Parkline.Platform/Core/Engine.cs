@@ -48,6 +48,9 @@ public sealed class Engine
 
     public Clock Clock { get; }
 
+    /// <summary>Where the time of the last frames went, stage by stage.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public InputState Input { get; }
 
     public RoutineScheduler Routines { get; }
@@ -119,13 +122,18 @@ public sealed class Engine
     /// <summary>Run one frame of <paramref name="unscaledDelta"/> seconds; <paramref name="realtime"/> is seconds since start-up.</summary>
     public void Frame(float unscaledDelta, double realtime)
     {
+        var mark = FrameTimings.Now();
         Clock.BeginFrame(unscaledDelta, realtime);
         Input.BeginFrame();
+        mark = Timings.Add(FrameStage.Input, mark);
         RunSystems(FramePhase.PointerEvents, Clock.UnscaledDeltaTime);
+        mark = Timings.Add(FrameStage.PointerEvents, mark);
         Scene.RunStarts();
         Scene.RunUpdates();
         RunSystems(FramePhase.Update, Clock.DeltaTime);
+        mark = Timings.Add(FrameStage.Updates, mark);
         Routines.RunMain();
+        mark = Timings.Add(FrameStage.Routines, mark);
 
         fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
@@ -141,10 +149,15 @@ public sealed class Engine
             RunSystems(FramePhase.FixedStep, Clock.FixedStep);
         }
 
+        mark = Timings.Add(FrameStage.FixedSteps, mark);
         Scene.RunLateUpdates();
         RunSystems(FramePhase.LateUpdate, Clock.DeltaTime);
+        mark = Timings.Add(FrameStage.LateUpdate, mark);
         Routines.RunEndOfFrame();
+        mark = Timings.Add(FrameStage.Routines, mark);
         Scene.ProcessDestroys();
+        Timings.Add(FrameStage.Destroy, mark);
+        Timings.EndFrame();
         Clock.EndFrame();
     }
 

@@ -107,6 +107,6 @@ public sealed unsafe class DebugFontAtlas
     private static string Hash(ushort[] ranges)
     {
         var bytes = MemoryMarshal.AsBytes(ranges.AsSpan());
-        return Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(bytes));
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
     }
 }

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         pending.Clear();
     }
 
-    private void SendCollisions(in TouchingPair p, bool enter)
+    private static void SendCollisions(in TouchingPair p, bool enter)
     {
         // The engine's normal pushes B away from A.
         if (HasListener<ICollisionListener>(p.A))

@@ -209,7 +209,7 @@ public sealed class Scene
         foreach (var root in roots.ToArray()) BroadcastIn(root, hook);
     }
 
-    private void BroadcastIn(SceneObject obj, Action<Component> hook)
+    private static void BroadcastIn(SceneObject obj, Action<Component> hook)
     {
         if (!obj.ActiveInHierarchy) return;
         foreach (var c in obj.Components.ToArray())

@@ -36,7 +36,7 @@ internal sealed class SequenceCore : TweenCore
     internal void Insert(float time, TweenCore tween)
     {
         time = Math.Max(0f, time);
-        System.Adopt(this, tween);
+        TweenSystem.Adopt(this, tween);
         entries.Add(new Entry(time, tween, null));
         lastInsertTime = time;
         Duration = Math.Max(Duration, time + tween.Span);

@@ -194,7 +194,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live is not { Parent: null } c) return;
         if (complete) c.CompleteNow(jumpToEnd: true);
-        if (c.Alive) c.System.Kill(c, fireCallback: true);
+        if (c.Alive) TweenSystem.Kill(c, fireCallback: true);
     }
 
     public bool Equals(Tween other) => core == other.core && generation == other.generation;

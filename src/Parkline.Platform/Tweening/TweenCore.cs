@@ -160,7 +160,7 @@ internal abstract class TweenCore
         if (!Alive || Paused || Complete || Parent is not null) return;
         if (IsTargetGone())
         {
-            System.KillQuietly(this);
+            TweenSystem.KillQuietly(this);
             return;
         }
 
@@ -358,10 +358,10 @@ internal abstract class TweenCore
         Complete = true;
         Invoke(CompleteCallback);
         // A completion callback may restart the tween; then it lives on.
-        if (Alive && Complete && AutoKill) System.Kill(this, fireCallback: true);
+        if (Alive && Complete && AutoKill) TweenSystem.Kill(this, fireCallback: true);
     }
 
-    internal void Invoke(Action? callback)
+    internal static void Invoke(Action? callback)
     {
         if (callback is null) return;
         try

@@ -94,21 +94,21 @@ public sealed partial class TweenSystem : IFrameSystem
         stack.Push(core);
     }
 
-    internal void Adopt(SequenceCore parent, TweenCore child)
+    internal static void Adopt(SequenceCore parent, TweenCore child)
     {
         // The child leaves the top level; the compaction pass drops it from the list.
         child.Parent = parent;
     }
 
-    internal void Kill(TweenCore core, bool fireCallback)
+    internal static void Kill(TweenCore core, bool fireCallback)
     {
         if (!core.Alive) return;
         if (core is SequenceCore s) s.KillParts();
         core.Alive = false;
-        if (fireCallback) core.Invoke(core.KillCallback);
+        if (fireCallback) TweenCore.Invoke(core.KillCallback);
     }
 
-    internal void KillQuietly(TweenCore core) => Kill(core, fireCallback: false);
+    internal static void KillQuietly(TweenCore core) => Kill(core, fireCallback: false);
 
     private void Compact()
     {
@@ -188,7 +188,7 @@ public sealed partial class TweenSystem : IFrameSystem
     private static void KillOne(TweenCore t, bool complete)
     {
         if (complete) t.CompleteNow(jumpToEnd: true);
-        if (t.Alive) t.System.Kill(t, fireCallback: true);
+        if (t.Alive) Kill(t, fireCallback: true);
     }
 
     private int ForEach(string? id, object? target, Action<TweenCore, bool> action, bool arg)

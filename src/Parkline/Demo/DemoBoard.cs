@@ -24,6 +24,7 @@ public sealed class DemoBoard : Component
     /// <summary>Build the board, its camera and its light in <paramref name="scene"/>.</summary>
     public static DemoBoard Build(Scene scene)
     {
+        AudioPlayer.Install(scene.Engine, GameSounds.Bank);
         if (string.IsNullOrEmpty(Layers.LayerToName(GroundLayer))) Layers.Define(GroundLayer, "Ground");
         var root = new SceneObject("DemoBoard", scene);
         var board = root.AddComponent<DemoBoard>();

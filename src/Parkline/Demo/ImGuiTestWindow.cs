@@ -90,7 +90,7 @@ public sealed class ImGuiTestWindow : Component
 
     private void Capture(LogEntry entry)
     {
-        var text = DateTime.Now.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + entry.Message;
+        var text = Parkline.Platform.App.WallClock.Now.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + entry.Message;
         lock (linesGate)
         {
             var slot = (firstLine + lineCount) % MaxLines;

@@ -94,7 +94,7 @@ public sealed partial class WidgetGallery : Component
         status.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(640, 36));
     }
 
-    private RectTransform Top(Transform parent, string name, float y, Vector2 size, float x = 0f)
+    private static RectTransform Top(Transform parent, string name, float y, Vector2 size, float x = 0f)
     {
         var rt = UiBuild.Node(parent, name);
         rt.Place(new Vector2(0.5f, 1f), new Vector2(x, -y), size);

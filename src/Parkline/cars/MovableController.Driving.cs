@@ -110,7 +110,7 @@ public partial class MovableController : ICollisionListener
         {
             lastCrashTime = now;
             var rePlay = RecordManager.RecordData.LevelRecords.ContainsKey(GameController.CurLevelIndex);
-            AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(GameController.CurLevelIndex + 1, "crash", rePlay));
+            AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(GameController.CurLevelIndex + 1, "crash", rePlay));
         }
 
         var position = Transform.Position;

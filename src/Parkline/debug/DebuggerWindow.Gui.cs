@@ -32,6 +32,8 @@ public sealed partial class DebuggerWindow
     private readonly Dictionary<string, Vector2> itemCentres = new(StringComparer.Ordinal);
 
     private string[]? systemLines;
+    private string frameTimingText = string.Empty;
+    private double frameTimingTime;
     private float scale = 1f;
     private Vector2 lastWindowPos;
 
@@ -254,11 +256,32 @@ public sealed partial class DebuggerWindow
         _ => ShowInfoLog,
     };
 
-    private static void MemoryTab()
+    private void MemoryTab()
     {
         ImGui.TextUnformatted("Memory Information");
         if (ImGui.Button("卸载未使用的资源")) TrimMemory(compact: true);
         if (ImGui.Button("使用GC垃圾回收")) TrimMemory(compact: false);
+        ImGui.Separator();
+        ImGui.TextUnformatted("Frame timings (ms, last / average)");
+        ImGui.TextUnformatted(FrameTimingLines());
+    }
+
+    // Rewritten twice a second, so the open tab does not build strings every frame.
+    private string FrameTimingLines()
+    {
+        var now = Engine.Clock.RealtimeSinceStartup;
+        if (frameTimingText.Length > 0 && now - frameTimingTime < 0.5) return frameTimingText;
+        frameTimingTime = now;
+        var timings = Engine.Timings;
+        var text = new System.Text.StringBuilder();
+        foreach (var stage in Enum.GetValues<FrameStage>())
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{stage,-14}{timings.Last(stage),7:0.000}{timings.Average(stage),9:0.000}").Append('\n');
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"{"Frame work",-14}{timings.LastFrameWork,7:0.000}");
+        frameTimingText = text.ToString();
+        return frameTimingText;
     }
 
     private void SystemTab()

@@ -235,7 +235,7 @@ public sealed partial class DebuggerWindow : Component
 
     private void Capture(string kind, string message, string stackTrace)
     {
-        var time = DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+        var time = Parkline.Platform.App.WallClock.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
         lock (_logGate)
         {
             switch (kind)

@@ -46,8 +46,8 @@ public partial class GameController : Singleton<GameController>
         CurrentLevel = level;
         record.CurLevelIndex = levelIndex;
         AnalyticsManager.OnLevelStart(AnalyticsDefine.GetLevelEventId(levelIndex + 1), string.Empty);
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
-        instance?.StartRoutine(instance.StartLevel());
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(levelIndex + 1, "start", record.LevelRecords.ContainsKey(levelIndex)));
+        instance?.StartRoutine(StartLevel());
     }
 
     public static void CalcuNextLevel()
@@ -139,8 +139,8 @@ public partial class GameController : Singleton<GameController>
         var record = RecordManager.RecordData;
         if (CurLevelIndex == 1) AnalyticsManager.Register(string.Empty);
         AnalyticsCenter.OnLevelFinish(CurLevelIndex + 1);
-        AnalyticsManager.CustomEventWithParams("FinishLevel", AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
-        AnalyticsManager.UMengSetEvent("level_Analytics", "level", AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
+        AnalyticsManager.CustomEventWithParams(AnalyticsDefine.FinishLevelEventId, AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
+        AnalyticsManager.UMengSetEvent(AnalyticsDefine.level_Analytics_id, AnalyticsDefine.level_Analytics_key, AnalyticsDefine.level_Analytics_value(CurLevelIndex + 1, jump ? "jump" : "finish", record.LevelRecords.ContainsKey(CurLevelIndex)));
 
         if (record.LevelRecords.TryGetValue(CurLevelIndex, out var entry))
         {
@@ -206,7 +206,7 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnDisable() => StopAllRoutines();
 
-    private IEnumerator StartLevel()
+    private static IEnumerator StartLevel()
     {
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Parkline.Platform.Storage;
 
 /// <summary>
 /// Writes a level in the shape of the shipped files (levels/NNN.json): the four fields in their order,
@@ -51,15 +52,7 @@ public static class LevelJsonWriter
     }
 
     /// <summary>Write the level to <paramref name="path"/> through a temporary file, so a failed write keeps the old file.</summary>
-    public static void WriteFile(Level level, string path)
-    {
-        var text = Write(level);
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
-        File.Move(temp, full, overwrite: true);
-    }
+    public static void WriteFile(Level level, string path) => AtomicFile.WriteAllText(path, Write(level));
 
     /// <summary>A coordinate as the files hold it: shortest exact form, always with a decimal point ("4.3", "0.0").</summary>
     public static string Number(float value)

@@ -13,7 +13,7 @@ public class AnimatorTests
     private static (SceneObject Coin, Animator Animator) Coin(HeadlessHost host)
     {
         var coin = new SceneObject("Coin", host.Engine.Scene);
-        new SceneObject("Model", coin.Transform);
+        _ = new SceneObject("Model", coin.Transform);
         var animator = coin.AddComponent<Animator>()
             .AddState("Idle", new AnimationClip("Idle", 2f, loop: true)
                 .LocalRotation("Model", t => new Vector3(0, 360f * t, 0)))

@@ -23,7 +23,7 @@ public sealed class AudioPlayerTests : IDisposable
     public void Dispose() => Log.MessageLogged -= log.Add;
 
     [Fact]
-    public void SoundsReachTheOutputByNameOrClipAndAreDroppedWhenOffOrMissing()
+    public void Sounds_reach_the_output_by_name_or_clip_and_are_dropped_when_off_or_missing()
     {
         Assert.True(player.PlaySound("Beep"));
         Assert.True(player.PlaySound(TuneA, 0.5f, 1.5f));
@@ -43,14 +43,14 @@ public sealed class AudioPlayerTests : IDisposable
     [InlineData(float.NaN, float.NaN, 0f, 1f)]
     [InlineData(1f, 0f, 1f, 0.25f)]
     [InlineData(1f, 100f, 1f, 4f)]
-    public void SoundVolumeAndPitchAreKeptInRange(float volume, float pitch, float expectedVolume, float expectedPitch)
+    public void Sound_volume_and_pitch_are_kept_in_range(float volume, float pitch, float expectedVolume, float expectedPitch)
     {
         player.PlaySound(Beep, volume, pitch);
         Assert.Equal(new PlayedSound(Beep, expectedVolume, expectedPitch), output.Sounds.Single());
     }
 
     [Fact]
-    public void MusicIsReleasedBeforeTheNextAndSurvivesTheMusicSwitch()
+    public void Music_is_released_before_the_next_and_survives_the_music_switch()
     {
         Assert.True(player.PlayMusic("TuneA"));
         Assert.True(player.PlayMusic(TuneA));
@@ -80,7 +80,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void GlobalVolumeMutesAndRestoresAndFollowsANewOutput()
+    public void Global_volume_mutes_and_restores_and_follows_a_new_output()
     {
         player.PlayMusic(TuneB, 0.6f);
         player.Volume = 0f;
@@ -100,7 +100,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void VibrationRequestsAreLoggedUnlessOffOrEmpty()
+    public void Vibration_requests_are_logged_unless_off_or_empty()
     {
         Assert.True(player.Vibrate(20));
         Assert.True(player.Vibrate(0, 30, 40, 30));
@@ -120,13 +120,16 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void EachEngineHasOnePlayerWhoseOutputIsPumpedEveryFrame()
+    public void Each_engine_has_one_player_whose_output_is_pumped_every_frame()
     {
         using var host = new HeadlessHost();
-        var first = AudioPlayer.Of(host.Engine);
+        var bank = new SoundBank([Beep], []);
+        var first = AudioPlayer.Install(host.Engine, bank);
         Assert.Same(first, AudioPlayer.Of(host.Engine));
+        Assert.Same(first, AudioPlayer.Install(host.Engine, SoundBank.Empty));
         Assert.Same(first, AudioPlayer.Current);
-        Assert.True(first.Clips.Contains("Crash"));
+        Assert.Same(bank, first.Settings);
+        Assert.True(first.Clips.Contains(Beep.Name));
 
         var silent = new SilentAudioOutput();
         first.Output = silent;

@@ -32,7 +32,7 @@ public sealed class GameSoundsTests
     };
 
     [Fact]
-    public void TheBankHoldsTheFifteenNamedSoundsAndAtLeastTwoLoops()
+    public void The_bank_holds_the_fifteen_named_sounds_and_at_least_two_loops()
     {
         string[] names =
         {
@@ -46,7 +46,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void EveryClipWritesAWavOfTheRightLengthAndAHealthyLevel()
+    public void Every_clip_writes_a_wav_of_the_right_length_and_a_healthy_level()
     {
         var folder = Path.Combine(Path.GetTempPath(), "parkline-wav-" + Guid.NewGuid().ToString("N"));
         try
@@ -87,7 +87,7 @@ public sealed class GameSoundsTests
     [InlineData("Twinkle", false)]
     [InlineData("Unlock", false)]
     [InlineData("Percentage", false)]
-    public void NoisySoundsAreNoisyAndChimesAreTonal(string name, bool noisy)
+    public void Noisy_sounds_are_noisy_and_chimes_are_tonal(string name, bool noisy)
     {
         var clip = Bank.Sounds[name];
         var flatness = SoundMeasure.Flatness(clip.Samples, clip.SampleRate);
@@ -99,7 +99,7 @@ public sealed class GameSoundsTests
     [InlineData("CoinCollect", 0.0, 0.07, 0.1, 0.3)]
     [InlineData("Unlock", 0.0, 0.04, 0.14, 0.2)]
     [InlineData("ClickNegative", 0.0, 0.1, 0.13, 0.25)]
-    public void PitchMovesTheWayTheSoundIsMeantTo(string name, double aFrom, double aTo, double bFrom, double bTo)
+    public void Pitch_moves_the_way_the_sound_is_meant_to(string name, double aFrom, double aTo, double bFrom, double bTo)
     {
         var clip = Bank.Sounds[name];
         var first = SoundMeasure.CrossingPitch(Slice(clip, aFrom, aTo), clip.SampleRate);
@@ -109,7 +109,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void MusicLoopsJoinWithoutAClickAndNeverFallSilent()
+    public void Music_loops_join_without_a_click_and_never_fall_silent()
     {
         foreach (var music in Bank.Musics)
         {
@@ -129,7 +129,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void SynthesisIsDeterministic()
+    public void Synthesis_is_deterministic()
     {
         foreach (var name in new[] { "Cheers", "Crash", "MusicCalm" })
         {

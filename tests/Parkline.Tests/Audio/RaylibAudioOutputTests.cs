@@ -9,7 +9,7 @@ public sealed class RaylibAudioOutputTests
 {
     // Build machines usually have no sound card: the output must then say so once and carry on.
     [Fact]
-    public void RunsThroughAWholeSessionWithOrWithoutADevice()
+    public void Runs_through_a_whole_session_with_or_without_a_device()
     {
         var warnings = new List<string>();
         void OnLog(LogEntry e)

@@ -11,16 +11,16 @@ public sealed class SynthesisTests
     [InlineData("C#5", 73)]
     [InlineData("Bb3", 58)]
     [InlineData("B-1", 11)]
-    public void NoteNamesGiveMidiNumbers(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
+    public void Note_names_give_midi_numbers(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
 
     [Theory]
     [InlineData("H4")]
     [InlineData("C")]
     [InlineData("E#x")]
-    public void BadNoteNamesAreRefused(string name) => Assert.Throws<FormatException>(() => Pitch.Midi(name));
+    public void Bad_note_names_are_refused(string name) => Assert.Throws<FormatException>(() => Pitch.Midi(name));
 
     [Fact]
-    public void StepStringsHoldRestAndStackChords()
+    public void Step_strings_hold_rest_and_stack_chords()
     {
         var notes = Sequencer.Steps("C4 - . E4:G4 - | A4", 0.5, startBeat: 8);
         Assert.Equal(new[]
@@ -44,14 +44,14 @@ public sealed class SynthesisTests
     [InlineData(1.0, 0.5)]
     [InlineData(1.1, 0.125)]
     [InlineData(1.2, 0.0)]
-    public void EnvelopeRisesFallsHoldsAndReleases(double t, double level)
+    public void Envelope_rises_falls_holds_and_releases(double t, double level)
     {
         var envelope = new Envelope(0.1, 0.1, 0.5, 0.2, 2);
         Assert.Equal(level, envelope.Level(t, gate: 1.0), 3);
     }
 
     [Fact]
-    public void ANoteRingingPastTheEndWrapsInALoopAndStopsInAOneShot()
+    public void A_note_ringing_past_the_end_wraps_in_a_loop_and_stops_in_a_one_shot()
     {
         var tone = new Tone { Frequency = 100, Duration = 0.5, Envelope = new Envelope(0.001, 0.1, 1, 0.01) };
         var loop = new SampleBuffer(1000, 1.0, loops: true);
@@ -70,7 +70,7 @@ public sealed class SynthesisTests
     [InlineData(Waveform.Square)]
     [InlineData(Waveform.Saw)]
     [InlineData(Waveform.Triangle)]
-    public void OscillatorsSoundAtTheirFrequencyWithinFullScale(Waveform wave)
+    public void Oscillators_sound_at_their_frequency_within_full_scale(Waveform wave)
     {
         var buffer = new SampleBuffer(44100, 1.0);
         buffer.Play(new Tone { Wave = wave, Frequency = 441, Duration = 1.0, Envelope = new Envelope(0.001, 0.01, 1, 0.001) });
@@ -80,7 +80,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void FiltersPassAndStopWhereTheyShould()
+    public void Filters_pass_and_stop_where_they_should()
     {
         static double Through(FilterMode mode, double frequency)
         {
@@ -101,10 +101,10 @@ public sealed class SynthesisTests
     [InlineData(3f, 32767)]
     [InlineData(-3f, -32767)]
     [InlineData(float.NaN, 0)]
-    public void PcmConversionClampsAndDropsNaN(float sample, short pcm) => Assert.Equal(pcm, WavWriter.ToPcm16(sample));
+    public void Pcm_conversion_clamps_and_drops_NaN(float sample, short pcm) => Assert.Equal(pcm, WavWriter.ToPcm16(sample));
 
     [Fact]
-    public void AClipNameCannotWriteOutsideTheFolder()
+    public void A_clip_name_cannot_write_outside_the_folder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "parkline-wav-" + Guid.NewGuid().ToString("N"));
         try

@@ -32,7 +32,7 @@ public sealed class DemoTests
     {
         using var host = new HeadlessHost();
         var output = new SilentAudioOutput();
-        AudioPlayer.Of(host.Engine).Output = output;
+        AudioPlayer.Install(host.Engine, GameSounds.Bank).Output = output;
         DemoBoard.Build(host.Engine.Scene);
         var car = host.Engine.Scene.FindObject("Car Red")!;
         var body = car.GetComponent<Rigidbody>()!;

@@ -8,7 +8,7 @@ namespace Parkline.Tests.Drive;
 /// <summary>Fingers on the shipped board: drawing, refused positions, driving, parking, crashing and retrying.</summary>
 public sealed class DrawAndDriveTests
 {
-    private static IReadOnlyList<string> SoundsPlayed(DriveBoard board) =>
+    private static List<string> SoundsPlayed(DriveBoard board) =>
         ((SilentAudioOutput)AudioPlayer.Of(board.Engine).Output).Sounds.Select(s => s.Clip.Name).ToList();
 
     [Fact]

@@ -191,8 +191,10 @@ public sealed class MessengerTests : IDisposable
 
         public void OneInt(int x) => calls.Add("OneInt " + x);
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A listener is its receiver and method, so these stay instance methods.")]
         public int ReturnsOne() => 1;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A listener is its receiver and method, so these stay instance methods.")]
         public bool IsPositive(int x) => x > 0;
     }
 }

@@ -180,11 +180,11 @@ public sealed class GaragePageTests
         Assert.Equal(new Vector2(140, 0), garage.btnAdCoin!.RectTransform.AnchoredPosition);
         Assert.False(garage.canBuy);
 
-        rig.Ads.WatchToTheEnd = false;
+        rig.Ads.WatchAtOnce = false;
         garage.btnAdCoin.Press();
         Assert.Equal(250, GarageRig.Record.CoinCount);
 
-        rig.Ads.WatchToTheEnd = true;
+        rig.Ads.WatchAtOnce = true;
         garage.btnAdCoin.Press();
         Assert.Equal(250 + GarageRig.Define.GarageAdCoinCount, GarageRig.Record.CoinCount);
         Assert.Equal("350", garage.coinCount!.Value);

@@ -4,6 +4,7 @@ using Parkline.Platform.Scene;
 using Parkline.Platform.UI;
 using Parkline.Tests.Level;
 using Parkline.Tests.Record;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.GaragePages;
 
@@ -41,9 +42,9 @@ internal sealed class GarageRig : IDisposable
 
     public HeadlessHost Host => Board.Host;
 
-    public ScriptedAds Ads { get; } = new();
+    public TestAds Ads { get; } = new() { CanDisplay = false, WatchAtOnce = true };
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public CustomEventAnalytics Analytics { get; } = new();
 
     public static RecordData Record => RecordManager.RecordData;
 
@@ -78,62 +79,6 @@ internal sealed class GarageRig : IDisposable
     private static Prefab Stub(string name) => PageKit.Template<StubPage>(name, static (_, _) => { });
 
     private sealed class StubPage : UIBasePage
-    {
-    }
-}
-
-/// <summary>Rewarded videos are "watched" at once unless told otherwise; every request is kept.</summary>
-internal sealed class ScriptedAds : IAdsHandler
-{
-    public bool CanDisplay { get; set; }
-
-    public bool WatchToTheEnd { get; set; } = true;
-
-    public string RewardVideoId { get; set; } = string.Empty;
-
-    public List<string> RewardVideos { get; } = new();
-
-    public List<string> FullScreenVideos { get; } = new();
-
-    public void Init(AppConfigs? appConfigs)
-    {
-    }
-
-    public void ShowBanner(string sceneId, BannerPos bannerPos)
-    {
-    }
-
-    public void HideBanner()
-    {
-    }
-
-    public bool IsInterstitialReady() => false;
-
-    public void ShowInterstitial(string sceneId)
-    {
-    }
-
-    public bool IsFullScreenVideoReady() => false;
-
-    public void ShowFullScreenVideo(string sceneId) => FullScreenVideos.Add(sceneId);
-
-    public bool CanDisplayRewardVideo() => CanDisplay;
-
-    public bool IsRewardVideoReady() => CanDisplay;
-
-    public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
-    {
-        RewardVideos.Add(id);
-        if (WatchToTheEnd) callback?.Invoke();
-    }
-
-    public bool IsNativeAdReady() => false;
-
-    public void ShowNativeAd(string id, int x, int y, int width, int height)
-    {
-    }
-
-    public void HideNativeAd()
     {
     }
 }

@@ -5,14 +5,22 @@ namespace Parkline.Tests.Physics;
 
 public class FrozenBodyContactTests
 {
+    public enum Target
+    {
+        Wall,
+        WaitingCar,
+        LooseBox,
+        PostMadeSolid,
+    }
+
     // A car with every axis frozen, driven by its transform at 10 units/s along +x from x = 0, meets
     // something whose near face is about 3 units ahead.
     [Theory]
-    [InlineData("wall")]
-    [InlineData("waiting car")]
-    [InlineData("loose box")]
-    [InlineData("post made solid")]
-    public void DrivenFrozenCarReportsContactBegin(string target)
+    [InlineData(Target.Wall)]
+    [InlineData(Target.WaitingCar)]
+    [InlineData(Target.LooseBox)]
+    [InlineData(Target.PostMadeSolid)]
+    public void Driven_frozen_car_reports_contact_begin(Target target)
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f));
@@ -21,18 +29,20 @@ public class FrozenBodyContactTests
         BoxCollider? post = null;
         switch (target)
         {
-            case "wall":
+            case Target.Wall:
                 board.MakeStaticBox("Target", new Vector3(4f, 1f, 0f), new Vector3(1f, 2f, 6f));
                 break;
-            case "waiting car":
+            case Target.WaitingCar:
                 waiting = board.MakeCar("Target", new Vector3(4.5f, 0.5f, 0f));
                 break;
-            case "loose box":
+            case Target.LooseBox:
                 box = board.MakeLooseBox("Target", new Vector3(4f, 0.5f, 0f));
                 break;
-            default:
+            case Target.PostMadeSolid:
                 post = board.MakeStaticBox("Target", new Vector3(4f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f), trigger: true).Box;
                 break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(target), target, null);
         }
 
         // The name of the object whose collider is hit: a car's collider sits on its model.
@@ -71,7 +81,7 @@ public class FrozenBodyContactTests
     }
 
     [Fact]
-    public void MovedWithoutAFreezeTheTransformIsStillTakenOverAndTheBodyStaysAwake()
+    public void Moved_without_a_freeze_the_transform_is_still_taken_over_and_the_body_stays_awake()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f));
@@ -90,7 +100,7 @@ public class FrozenBodyContactTests
     }
 
     [Fact]
-    public void CrashedCarIsThrownFallsAndComesToRest()
+    public void Crashed_car_is_thrown_falls_and_comes_to_rest()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f));

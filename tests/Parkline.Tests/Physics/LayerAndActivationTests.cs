@@ -9,7 +9,7 @@ public class LayerAndActivationTests
     private const int ZoneLayer = 9;
 
     [Fact]
-    public void LayersThatDoNotCollideNeverReportOrPush()
+    public void Layers_that_do_not_collide_never_report_or_push()
     {
         using var board = new PhysicsBoard();
         board.World.IgnoreLayerCollision(CarLayer, ZoneLayer);
@@ -42,7 +42,7 @@ public class LayerAndActivationTests
     }
 
     [Fact]
-    public void SwitchedOffObjectsLeaveTheWorldSilentlyAndComeBackOnReenable()
+    public void Switched_off_objects_leave_the_world_silently_and_come_back_on_reenable()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f));
@@ -75,7 +75,7 @@ public class LayerAndActivationTests
     }
 
     [Fact]
-    public void ListenerSwitchingAnObjectOffStopsTheRestOfItsEvents()
+    public void Listener_switching_an_object_off_stops_the_rest_of_its_events()
     {
         using var board = new PhysicsBoard();
         var coin = board.MakeStaticBox("Coin", new Vector3(0f, 0.5f, 0f), new Vector3(1f), trigger: true);

@@ -29,7 +29,7 @@ public class QueryTests
     [InlineData(1 << 9, 9f, QueryTriggers.Ignore, null, 0f)]
     [InlineData(Layers.AllMask, 4f, QueryTriggers.Ignore, null, 0f)]
     [InlineData(1 << 3, float.PositiveInfinity, QueryTriggers.Collide, null, 0f)]
-    public void RaycastHonoursMaskDistanceAndTriggers(int mask, float maxDistance, QueryTriggers triggers, string? expected, float distance)
+    public void Raycast_honours_mask_distance_and_triggers(int mask, float maxDistance, QueryTriggers triggers, string? expected, float distance)
     {
         var (board, _) = Lane();
         using var _b = board;
@@ -45,7 +45,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void ChildColliderReportsItsBodysObject()
+    public void Child_collider_reports_its_bodys_object()
     {
         var (board, car) = Lane();
         using var _b = board;
@@ -64,7 +64,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void QueriesSeeObjectsMovedSinceTheLastStep()
+    public void Queries_see_objects_moved_since_the_last_step()
     {
         var (board, car) = Lane();
         using var _b = board;
@@ -88,7 +88,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SingleColliderRayTestSeesOnlyThatCollider()
+    public void Single_collider_ray_test_sees_only_that_collider()
     {
         var (board, car) = Lane();
         using var _b = board;
@@ -103,7 +103,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void BoundsFollowCenterSizeRotationAndScale()
+    public void Bounds_follow_center_size_rotation_and_scale()
     {
         using var board = new PhysicsBoard(ground: false);
         var obj = new SceneObject("Crate", board.Scene);
@@ -127,7 +127,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void MeshCollidersCatchAndCarry()
+    public void Mesh_colliders_catch_and_carry()
     {
         using var board = new PhysicsBoard(ground: false);
         // A flat quad has no volume: as a static collider it is used as triangles.

@@ -9,7 +9,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Impulse, 2f, 3f)]
     [InlineData(ForceMode.VelocityChange, 2f, 6f)]
     [InlineData(ForceMode.Impulse, 0.5f, 12f)]
-    public void InstantForcesChangeVelocityAtOnce(ForceMode mode, float mass, float expectedSpeed)
+    public void Instant_forces_change_velocity_at_once(ForceMode mode, float mass, float expectedSpeed)
     {
         using var board = new PhysicsBoard(ground: false);
         var box = board.MakeLooseBox("Box", new Vector3(0f, 5f, 0f), mass: mass);
@@ -25,7 +25,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ThrownBoxFliesFallsTumblesAndComesToRest()
+    public void Thrown_box_flies_falls_tumbles_and_comes_to_rest()
     {
         using var board = new PhysicsBoard();
         var box = board.MakeLooseBox("Box", new Vector3(0f, 0.5f, 0f), mass: 2f);
@@ -59,7 +59,7 @@ public class RigidbodyTests
     [InlineData(RigidbodyConstraints.FreezePositionY, true)]
     [InlineData(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation, false)]
     [InlineData(RigidbodyConstraints.FreezeRotationY, false)]
-    public void FrozenAxesHoldWhileFreeAxesMove(RigidbodyConstraints freeze, bool expectFreeFall)
+    public void Frozen_axes_hold_while_free_axes_move(RigidbodyConstraints freeze, bool expectFreeFall)
     {
         using var board = new PhysicsBoard(ground: false);
         var box = board.MakeLooseBox("Box", new Vector3(0f, 10f, 0f));
@@ -84,7 +84,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void KinematicBodyIgnoresGravityAndForcesYetReportsWhatItIsMovedInto()
+    public void Kinematic_body_ignores_gravity_and_forces_yet_reports_what_it_is_moved_into()
     {
         using var board = new PhysicsBoard(ground: false);
         var box = board.MakeLooseBox("Box", new Vector3(0f, 5f, 0f));

@@ -6,7 +6,7 @@ namespace Parkline.Tests.Physics;
 public class TriggerTests
 {
     [Fact]
-    public void CarPassingThroughAZoneEntersOnceAndLeavesOnce()
+    public void Car_passing_through_a_zone_enters_once_and_leaves_once()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f), new Vector3(10f, 0f, 0f));
@@ -23,7 +23,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BodiesRestingInsideAZoneEnterOnlyOnce()
+    public void Bodies_resting_inside_a_zone_enter_only_once()
     {
         using var board = new PhysicsBoard();
         var zone = board.MakeStaticBox("Zone", new Vector3(0f, 1f, 0f), new Vector3(8f, 2f, 8f), trigger: true);
@@ -43,7 +43,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void SwitchingBetweenTriggerAndSolidTakesEffectOnTheNextStep()
+    public void Switching_between_trigger_and_solid_takes_effect_on_the_next_step()
     {
         using var board = new PhysicsBoard();
         var car = board.MakeCar("Car", new Vector3(0f, 0.5f, 0f));
@@ -68,7 +68,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void FloorTurnedTriggerLetsTheBoxFallAndTurnedSolidCatchesIt()
+    public void Floor_turned_trigger_lets_the_box_fall_and_turned_solid_catches_it()
     {
         using var board = new PhysicsBoard();
         var floor = board.MakeStaticBox("Floor", new Vector3(0f, 2.5f, 0f), new Vector3(4f, 1f, 4f));

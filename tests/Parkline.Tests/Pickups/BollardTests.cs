@@ -9,7 +9,7 @@ public class BollardTests
     private static bool IsUp(BollardController b) => !b.IsPassable && b.animator!.IsInState(BollardController.UpState);
 
     [Fact]
-    public void GroupLowersWhileACarIsInAnyZoneAndRisesATenthOfASecondAfterItLeft()
+    public void Group_lowers_while_a_car_is_in_any_zone_and_rises_a_tenth_of_a_second_after_it_left()
     {
         using var board = new PickupBoard();
         var redA = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -33,7 +33,7 @@ public class BollardTests
     }
 
     [Fact]
-    public void RaisedPostIsSolidForACarThatReachesIt()
+    public void Raised_post_is_solid_for_a_car_that_reaches_it()
     {
         using var board = new PickupBoard();
         var post = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -49,7 +49,7 @@ public class BollardTests
     }
 
     [Fact]
-    public void GroupRisesOnlyAfterTheLastOfTwoCarsHasLeft()
+    public void Group_rises_only_after_the_last_of_two_cars_has_left()
     {
         using var board = new PickupBoard();
         var red = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -68,7 +68,7 @@ public class BollardTests
     }
 
     [Fact]
-    public void CarEnteringDuringTheWaitKeepsTheGroupDown()
+    public void Car_entering_during_the_wait_keeps_the_group_down()
     {
         using var board = new PickupBoard();
         var red = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -88,7 +88,7 @@ public class BollardTests
     }
 
     [Fact]
-    public void ObjectThatIsNotACarChangesNothing()
+    public void Object_that_is_not_a_car_changes_nothing()
     {
         using var board = new PickupBoard();
         var red = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -100,7 +100,7 @@ public class BollardTests
     }
 
     [Fact]
-    public void RetryPutsEveryGroupBackToStayAndCancelsAPendingRise()
+    public void Retry_puts_every_group_back_to_stay_and_cancels_a_pending_rise()
     {
         using var board = new PickupBoard();
         var red = board.MakeBollard(6, 10, ElementGroup.Red);
@@ -136,7 +136,7 @@ public class BollardTests
 public class BoxTests
 {
     [Fact]
-    public void RisingBollardThrowsTheBoxUpOncePerTry()
+    public void Rising_bollard_throws_the_box_up_once_per_try()
     {
         using var board = new PickupBoard();
         var post = board.MakeBollard(6, 10, ElementGroup.Red);

@@ -8,7 +8,7 @@ public class ChestTests
     private static float Yaw(ChestController c) => c.chest!.EulerAngles.Y;
 
     [Fact]
-    public void ChestSwaysOpensOnceForTheFirstCarAndAgainAfterARetry()
+    public void Chest_sways_opens_once_for_the_first_car_and_again_after_a_retry()
     {
         using var board = new PickupBoard();
         var chest = board.MakeChest(10, 10);
@@ -60,7 +60,7 @@ public class ChestTests
     }
 
     [Fact]
-    public void PlacingThePooledChestAgainStartsAFreshSway()
+    public void Placing_the_pooled_chest_again_starts_a_fresh_sway()
     {
         using var board = new PickupBoard();
         var chest = board.MakeChest(10, 10);
@@ -90,7 +90,7 @@ public class ChestDefineTests
     }
 
     [Fact]
-    public void FirstWeightedEntryAlsoTakesTheDrawEqualToItsWeight()
+    public void First_weighted_entry_also_takes_the_draw_equal_to_its_weight()
     {
         // Weights 2 and 2: draws 0, 1 and 2 go to the first entry and only 3 to the second.
         var define = Define([10, 2, 20, 2]);
@@ -103,7 +103,7 @@ public class ChestDefineTests
     }
 
     [Fact]
-    public void EmptyTableGivesNothingInsteadOfFailing()
+    public void Empty_table_gives_nothing_instead_of_failing()
     {
         Assert.Equal(0, new ChestDefine().GetRandom());
     }

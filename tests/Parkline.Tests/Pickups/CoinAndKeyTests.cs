@@ -5,7 +5,7 @@ namespace Parkline.Tests.Pickups;
 public class CoinAndKeyTests
 {
     [Fact]
-    public void CarsCollectEachCoinOnceCreditingAndBroadcastingTheRecord()
+    public void Cars_collect_each_coin_once_crediting_and_broadcasting_the_record()
     {
         using var board = new PickupBoard();
         board.Record.CoinCount = 10;
@@ -45,7 +45,7 @@ public class CoinAndKeyTests
     }
 
     [Fact]
-    public void RetryTakesTheTrysCoinsAndKeysBackAndEverythingCanBeCollectedAgain()
+    public void Retry_takes_the_trys_coins_and_keys_back_and_everything_can_be_collected_again()
     {
         using var board = new PickupBoard();
         board.Record.CoinCount = 10;
@@ -83,7 +83,7 @@ public class CoinAndKeyTests
     }
 
     [Fact]
-    public void KeyCountsOncePerTryAndShrinksAway()
+    public void Key_counts_once_per_try_and_shrinks_away()
     {
         using var board = new PickupBoard();
         var key = board.MakeKey(6, 10);
@@ -115,7 +115,7 @@ public class CoinAndKeyTests
     }
 
     [Fact]
-    public void RetryDuringTheShrinkLeavesTheKeyAtFullSize()
+    public void Retry_during_the_shrink_leaves_the_key_at_full_size()
     {
         using var board = new PickupBoard();
         var key = board.MakeKey(3, 10);
@@ -133,7 +133,7 @@ public class CoinAndKeyTests
     }
 
     [Fact]
-    public void KeysOnAReplayedLevelAreHiddenAndLeaveTheKeyTotalAtZero()
+    public void Keys_on_a_replayed_level_are_hidden_and_leave_the_key_total_at_zero()
     {
         using var board = new PickupBoard();
         GameController.CurLevelIndex = 1;
@@ -162,7 +162,7 @@ public class CoinAndKeyTests
     [InlineData("key", 2, 2, 3, 2)]
     [InlineData("key", 3, 1, 3, 3)]
     [InlineData("coin", RecordData.MaxCoinCount - 1, 2, RecordData.MaxCoinCount, RecordData.MaxCoinCount - 1)]
-    public void RetryAtTheRecordCapTakesBackOnlyWhatWasCredited(string kind, int before, int pickups, int afterRun, int afterRetry)
+    public void Retry_at_the_record_cap_takes_back_only_what_was_credited(string kind, int before, int pickups, int afterRun, int afterRetry)
     {
         using var board = new PickupBoard();
         var isKey = kind == "key";
@@ -188,7 +188,7 @@ public class CoinAndKeyTests
     }
 
     [Fact]
-    public void ColliderThatIsNotACarCollectsNothing()
+    public void Collider_that_is_not_a_car_collects_nothing()
     {
         using var board = new PickupBoard();
         var coin = board.MakeCoin(6, 10);

@@ -119,7 +119,7 @@ public sealed class MainPageTests
         Assert.Same(main, UIController.Open(UIPageId.Main));
         Assert.Equal(0, Lit(main));
         Assert.Equal(0, main.starCount);
-        Assert.Equal(PlayPagesRig.Record.CoinCount.ToString(), main.coin.Value);
+        Assert.Equal(PlayPagesRig.Record.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), main.coin.Value);
         Assert.Equal(pages, main.Transform.Parent!.ChildCount);
         Assert.Equal(2, rig.Ads.Shown.Count(s => s == "banner:main:Bottom"));
 

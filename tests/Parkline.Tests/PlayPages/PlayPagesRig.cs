@@ -54,7 +54,7 @@ internal sealed class PlayPagesRig : IDisposable
 
     public TestAds Ads { get; } = new();
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public CustomEventAnalytics Analytics { get; } = new();
 
     public List<string> Lines { get; } = new();
 

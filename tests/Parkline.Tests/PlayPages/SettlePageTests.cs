@@ -67,7 +67,7 @@ public sealed class SettlePageTests
         Won(stars, completeTimes: 2);
         UIController.Open(UIPageId.Settle);
         rig.Host.Seconds(1.6f);
-        Assert.InRange(int.Parse(rig.Settle.defeatPercent!.Value), low, high);
+        Assert.InRange(int.Parse(rig.Settle.defeatPercent!.Value, System.Globalization.CultureInfo.InvariantCulture), low, high);
         if (stars == 1)
         {
             rig.Host.Seconds(1.5f);
@@ -109,7 +109,7 @@ public sealed class SettlePageTests
         rig.Host.RunUntil(() => !UIController.IsOpened(UIPageId.Settle), maxFrames: 900);
 
         var inc = GameController.GameDefine.CarProgressInc;
-        Assert.Equal((40 + inc).ToString(), page.carBillboardPercent!.Value);
+        Assert.Equal((40 + inc).ToString(System.Globalization.CultureInfo.InvariantCulture), page.carBillboardPercent!.Value);
         Assert.Equal(40 + inc, PlayPagesRig.Record.CarProgress);
         Assert.Equal(0, StandIn(UIPageId.SupriseBox).Opens);
         Assert.True(NextLevelStarted);

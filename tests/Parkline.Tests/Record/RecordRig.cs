@@ -34,7 +34,7 @@ internal sealed class RecordRig : IDisposable
 
     public string DataPath { get; }
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public CustomEventAnalytics Analytics { get; } = new();
 
     public List<LogEntry> Logs { get; } = new();
 
@@ -101,7 +101,7 @@ internal sealed class RecordRig : IDisposable
 }
 
 /// <summary>Keeps the custom events it is sent; everything else is ignored.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsHandler
+internal sealed class CustomEventAnalytics : IAnalyticsHandler
 {
     public List<(string Id, Dictionary<string, string>? Params)> Events { get; } = new();
 

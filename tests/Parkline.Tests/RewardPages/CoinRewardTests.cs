@@ -33,7 +33,7 @@ public sealed class FlyCoinTests
         }));
 
         Assert.Equal("500", shown[0]);
-        Assert.Equal((500 + amount).ToString(), shown[^1]);
+        Assert.Equal((500 + amount).ToString(System.Globalization.CultureInfo.InvariantCulture), shown[^1]);
         Assert.Equal(steps, shown.Count - 1);
         Assert.Equal(1, overs);
         Assert.False(rig.Fly.totalCoinObj!.ActiveSelf);

@@ -52,7 +52,7 @@ internal sealed class RewardRig : IDisposable
 
     public TestAds Ads { get; } = new();
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public CustomEventAnalytics Analytics { get; } = new();
 
     public List<LogEntry> Logs { get; } = new();
 

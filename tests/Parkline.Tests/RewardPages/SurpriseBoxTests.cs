@@ -88,7 +88,7 @@ public sealed class SurpriseBoxTests
             Assert.Equal(0, rig.Record.CoinCount);
             Assert.False(RewardRig.IsOpen(UIPageId.SupriseBox));
             Assert.True(RewardRig.IsOpen(UIPageId.NewItem));
-            Assert.Contains(rig.Analytics.Events, e => e.Id == "UnlockCar" && e.Params!["CarIndex"] == car.ToString());
+            Assert.Contains(rig.Analytics.Events, e => e.Id == "UnlockCar" && e.Params!["CarIndex"] == car.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
             var newItem = (NewItemPage)UIController.pages[UIPageId.NewItem];
             Assert.True(newItem.fromChest);

@@ -79,7 +79,7 @@ public sealed class AudioControllerTests
 
         var lines = SceneTestSupport.Logged(() => AudioController.PlayMusic(AudioController.Musics.Length));
 
-        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("AudioController PlayMusic"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("AudioController PlayMusic", StringComparison.Ordinal));
         Assert.Same(playing, output.Music);
     }
 
@@ -106,7 +106,7 @@ public sealed class AudioControllerTests
     private static SilentAudioOutput Silence(HeadlessHost host)
     {
         var output = new SilentAudioOutput();
-        AudioPlayer.Of(host.Engine).Output = output;
+        AudioPlayer.Install(host.Engine, GameSounds.Bank).Output = output;
         return output;
     }
 }

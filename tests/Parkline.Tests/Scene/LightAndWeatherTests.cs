@@ -22,14 +22,14 @@ public sealed class LightAndWeatherTests
         lights.SwitchShowLight();
         Assert.All(board, l => Assert.False(l.IsActiveAndEnabled));
         Assert.All(garage, l => Assert.True(l.IsActiveAndEnabled));
-        Assert.Same(lights.garageLight, host.Engine.Scene.Tracked<Light>().First());
+        Assert.Same(lights.garageLight, host.Engine.Scene.Tracked<Light>()[0]);
 
         lights.SwitchMainLight();
         Assert.All(board, l => Assert.True(l.IsActiveAndEnabled));
         Assert.All(garage, l => Assert.False(l.IsActiveAndEnabled));
 
         // The renderer lights the board from the first live light: that must be the shadow-casting sun.
-        Assert.Same(lights.mainLight, host.Engine.Scene.Tracked<Light>().First());
+        Assert.Same(lights.mainLight, host.Engine.Scene.Tracked<Light>()[0]);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class AdsTests
     public void Empty_placements_and_hidden_ads_are_dropped_but_rewarded_videos_still_go_through()
     {
         using var rig = new ServicesRig();
-        var handler = new RecordingAds();
+        var handler = new TestAds { FullScreenReady = true, InterstitialReady = true, NativeAdReady = true };
         Assert.False(AdsManager.IsRewardVideoReady());
         Assert.False(AdsManager.CanDisplayRewardVideo());
         AdsManager.Bind(handler);
@@ -179,37 +179,4 @@ public sealed class AdsTests
 
     private static AdsDummyController Panels(ServicesRig rig) =>
         rig.Host.Engine.Scene.FindObject(AdsDummyCanvas.ResourceName)!.GetComponent<AdsDummyController>()!;
-
-    private sealed class RecordingAds : IAdsHandler
-    {
-        public List<string> Calls { get; } = new();
-
-        public string RewardVideoId { get; set; } = string.Empty;
-
-        public void Init(AppConfigs? appConfigs) => Calls.Add("Init");
-
-        public void ShowBanner(string sceneId, BannerPos bannerPos) => Calls.Add("ShowBanner " + sceneId + " " + bannerPos);
-
-        public void HideBanner() => Calls.Add("HideBanner");
-
-        public bool IsInterstitialReady() => true;
-
-        public void ShowInterstitial(string sceneId) => Calls.Add("ShowInterstitial " + sceneId);
-
-        public bool IsFullScreenVideoReady() => true;
-
-        public void ShowFullScreenVideo(string sceneId) => Calls.Add("ShowFullScreenVideo " + sceneId);
-
-        public bool CanDisplayRewardVideo() => true;
-
-        public bool IsRewardVideoReady() => true;
-
-        public void ShowRewardVideo(string id, RewardedVideoCallback? callback) => Calls.Add("ShowRewardVideo " + id);
-
-        public bool IsNativeAdReady() => true;
-
-        public void ShowNativeAd(string id, int x, int y, int width, int height) => Calls.Add("ShowNativeAd " + id);
-
-        public void HideNativeAd() => Calls.Add("HideNativeAd");
-    }
 }

@@ -3,8 +3,9 @@ using Orlimax.Tools;
 namespace Parkline.Tests.Services;
 
 /// <summary>
-/// An ads handler the tests steer: whether rewarded videos may be offered and are ready, and when the
-/// player has watched one (<see cref="Watch"/>). It keeps every request it was given.
+/// The one ads handler the tests steer: whether rewarded videos may be offered and are ready, whether the
+/// other placements are ready, and when the player has watched a video (<see cref="Watch"/>, or at once
+/// with <see cref="WatchAtOnce"/>). It keeps every call it was given.
 /// </summary>
 internal sealed class TestAds : IAdsHandler
 {
@@ -14,7 +15,17 @@ internal sealed class TestAds : IAdsHandler
 
     public bool FullScreenReady { get; set; }
 
-    /// <summary>Every request in order: "banner:scene:position", "video:scene", "reward:scene".</summary>
+    public bool InterstitialReady { get; set; }
+
+    public bool NativeAdReady { get; set; }
+
+    /// <summary>A requested rewarded video is watched to the end at once and pays its reward.</summary>
+    public bool WatchAtOnce { get; set; }
+
+    /// <summary>Every call in order with its arguments, e.g. "Init", "ShowBanner main Top", "HideNativeAd".</summary>
+    public List<string> Calls { get; } = new();
+
+    /// <summary>The shown placements in order: "banner:scene:position", "video:scene", "reward:scene".</summary>
     public List<string> Shown { get; } = new();
 
     public List<string> RewardVideos { get; } = new();
@@ -34,26 +45,25 @@ internal sealed class TestAds : IAdsHandler
         reward?.Invoke();
     }
 
-    public void Init(AppConfigs? appConfigs)
+    public void Init(AppConfigs? appConfigs) => Calls.Add("Init");
+
+    public void ShowBanner(string sceneId, BannerPos bannerPos)
     {
+        Calls.Add("ShowBanner " + sceneId + " " + bannerPos);
+        Shown.Add("banner:" + sceneId + ":" + bannerPos);
     }
 
-    public void ShowBanner(string sceneId, BannerPos bannerPos) => Shown.Add("banner:" + sceneId + ":" + bannerPos);
+    public void HideBanner() => Calls.Add("HideBanner");
 
-    public void HideBanner()
-    {
-    }
+    public bool IsInterstitialReady() => InterstitialReady;
 
-    public bool IsInterstitialReady() => false;
-
-    public void ShowInterstitial(string sceneId)
-    {
-    }
+    public void ShowInterstitial(string sceneId) => Calls.Add("ShowInterstitial " + sceneId);
 
     public bool IsFullScreenVideoReady() => FullScreenReady;
 
     public void ShowFullScreenVideo(string sceneId)
     {
+        Calls.Add("ShowFullScreenVideo " + sceneId);
         Shown.Add("video:" + sceneId);
         FullScreenVideos.Add(sceneId);
     }
@@ -64,18 +74,16 @@ internal sealed class TestAds : IAdsHandler
 
     public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
     {
+        Calls.Add("ShowRewardVideo " + id);
         Shown.Add("reward:" + id);
         RewardVideos.Add(id);
         Pending = callback;
+        if (WatchAtOnce) Watch();
     }
 
-    public bool IsNativeAdReady() => false;
+    public bool IsNativeAdReady() => NativeAdReady;
 
-    public void ShowNativeAd(string id, int x, int y, int width, int height)
-    {
-    }
+    public void ShowNativeAd(string id, int x, int y, int width, int height) => Calls.Add($"ShowNativeAd {id} {x} {y} {width} {height}");
 
-    public void HideNativeAd()
-    {
-    }
+    public void HideNativeAd() => Calls.Add("HideNativeAd");
 }

@@ -1,15 +1,16 @@
 using Orlimax.Tools;
 using Parkline.Platform.UI;
+using Parkline.Tests.Services;
 
 namespace Parkline.Tests.StartPages;
 
 public sealed class InfoPageTests
 {
-    private static (StartPagesRig Rig, InfoPage Page, RecordingAds Ads) Boot()
+    private static (StartPagesRig Rig, InfoPage Page, TestAds Ads) Boot()
     {
         var rig = new StartPagesRig();
         AppManager.Init();
-        var ads = new RecordingAds();
+        var ads = new TestAds { CanDisplay = false, Ready = false, NativeAdReady = true };
         AdsManager.Bind(ads);
         return (rig, rig.Page<InfoPage>(UIPageId.Info), ads);
     }
@@ -27,12 +28,12 @@ public sealed class InfoPageTests
         Assert.Equal(0f, rig.Engine.Clock.TimeScale);
 
         // 540 × 960: 10 % in from each side, from 60 % down for 30 % of the height.
-        Assert.Equal(["show setting 54 576 432 288"], ads.Calls);
+        Assert.Equal(["ShowNativeAd setting 54 576 432 288"], NativeCalls(ads));
         Assert.Contains(rig.Lines, l => l.Contains("gamePage_Analytics", StringComparison.Ordinal) && l.EndsWith("Info_user", StringComparison.Ordinal));
 
         page.closeBtn!.Press();
         Assert.False(UIController.IsOpened(UIPageId.Info));
-        Assert.Equal(["show setting 54 576 432 288", "hide"], ads.Calls);
+        Assert.Equal(["ShowNativeAd setting 54 576 432 288", "HideNativeAd"], NativeCalls(ads));
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
         Assert.Equal(1, rig.Clicks);
     }
@@ -113,4 +114,6 @@ public sealed class InfoPageTests
         Assert.Equal(1, rig.Clicks);
         Assert.True(UIController.IsOpened(UIPageId.Info));
     }
+
+    private static List<string> NativeCalls(TestAds ads) => ads.Calls.Where(c => c.Contains("NativeAd", StringComparison.Ordinal)).ToList();
 }

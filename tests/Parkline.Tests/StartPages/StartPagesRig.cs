@@ -34,7 +34,7 @@ internal sealed class StartPagesRig : IDisposable
         Loc.SelectStartupLanguage(Engine.Preferences);
 
         // The game's own sound set: the controller keeps its clips beyond this engine.
-        AudioPlayer.Of(Host.Engine).Output = Output;
+        AudioPlayer.Install(Host.Engine, GameSounds.Bank).Output = Output;
         _ = AudioController.Instance;
 
         UI = UIController.Create(Host.Engine.Scene, ui =>
@@ -104,50 +104,4 @@ internal sealed class StartPagesRig : IDisposable
 
         public override void OnOpen() => Sink?.Add(Id);
     }
-}
-
-/// <summary>Keeps the native advert calls instead of showing anything.</summary>
-internal sealed class RecordingAds : IAdsHandler
-{
-    public List<string> Calls { get; } = new();
-
-    public string RewardVideoId { get; set; } = string.Empty;
-
-    public void Init(AppConfigs? appConfigs)
-    {
-    }
-
-    public void ShowBanner(string sceneId, BannerPos bannerPos)
-    {
-    }
-
-    public void HideBanner()
-    {
-    }
-
-    public bool IsInterstitialReady() => false;
-
-    public void ShowInterstitial(string sceneId)
-    {
-    }
-
-    public bool IsFullScreenVideoReady() => false;
-
-    public void ShowFullScreenVideo(string sceneId)
-    {
-    }
-
-    public bool CanDisplayRewardVideo() => false;
-
-    public bool IsRewardVideoReady() => false;
-
-    public void ShowRewardVideo(string id, RewardedVideoCallback? callback)
-    {
-    }
-
-    public bool IsNativeAdReady() => true;
-
-    public void ShowNativeAd(string id, int x, int y, int width, int height) => Calls.Add($"show {id} {x} {y} {width} {height}");
-
-    public void HideNativeAd() => Calls.Add("hide");
 }

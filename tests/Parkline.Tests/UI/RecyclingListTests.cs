@@ -6,19 +6,26 @@ namespace Parkline.Tests.UI;
 
 public class RecyclingListTests
 {
-    private sealed class Rows(int count, float height) : IRecyclingListSource
+    private sealed class Rows : IRecyclingListSource
     {
+        private readonly int count;
+        private readonly float height;
+
         public int Built;
         public readonly Prefab Template;
         public readonly Dictionary<RectTransform, int> Shown = new();
 
-        public Rows(int count, float height, int _)
-            : this(count, height) => Template = new Prefab("Row", o =>
+        public Rows(int count, float height)
+        {
+            this.count = count;
+            this.height = height;
+            Template = new Prefab("Row", o =>
             {
                 Built++;
                 RectTransform.Of(o);
                 o.AddComponent<Image>();
             });
+        }
 
         public int GetNumberOfRows(RecyclingList list) => count;
 
@@ -44,7 +51,7 @@ public class RecyclingListTests
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         var list = view.SceneObject.AddComponent<RecyclingList>();
-        var source = new Rows(rows, rowHeight, 0);
+        var source = new Rows(rows, rowHeight);
         list.Source = source;
         list.ReloadData();
         return (ui, list, source);

@@ -81,7 +81,7 @@ public class BollardController : ObstacleController
         return index >= 0 && index < StayCarCount.Length ? StayCarCount[index] : 0;
     }
 
-    private IEnumerable<BollardController> GroupMembers()
+    private List<BollardController> GroupMembers()
     {
         if (LevelObjectsSpawner.BollardGroups.TryGetValue(Group, out var members) && members.Contains(this)) return members;
 

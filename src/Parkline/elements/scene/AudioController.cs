@@ -120,7 +120,8 @@ public sealed class AudioController : Singleton<AudioController>
     protected override void OnCreate()
     {
         base.OnCreate();
-        var settings = AudioPlayer.Of(Engine).Settings;
+        // The game's synthesised set, unless the engine was given another before the controller came.
+        var settings = AudioPlayer.Install(Engine, GameSounds.Bank).Settings;
         sounds = new SoundSet(settings);
         Musics = [.. settings.Musics];
         MusicIndex = GlobalRandom.Range(0, Musics.Length);

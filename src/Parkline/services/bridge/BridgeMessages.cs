@@ -31,7 +31,7 @@ public sealed class BridgeMessages : IFrameSystem
         lock (gate) pending.Enqueue((objectName, method, argument));
     }
 
-    public void Run(Engine engine, float dt)
+    public void Run(Engine engine, float deltaTime)
     {
         while (true)
         {

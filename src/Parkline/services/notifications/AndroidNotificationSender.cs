@@ -118,8 +118,8 @@ public sealed class NotificationSender : Component
             .AddSeconds(notificationInfo.second)
             .AddDays(notificationInfo.day);
 
-    protected override void OnApplicationFocus(bool focus)
+    protected override void OnApplicationFocus(bool focused)
     {
-        if (focus) AndroidNotificationSender.ReSendNotification();
+        if (focused) AndroidNotificationSender.ReSendNotification();
     }
 }

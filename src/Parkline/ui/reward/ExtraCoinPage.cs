@@ -257,7 +257,7 @@ public sealed class ExtraCoinPage : UIBasePage
         if (SceneObject.ActiveInHierarchy) StartRoutine(CloseIntoSettle());
     }
 
-    private IEnumerator CloseIntoSettle()
+    private static IEnumerator CloseIntoSettle()
     {
         yield return Wait.Seconds(0.5f);
         UIController.Close(UIPageId.ExtraCoin);

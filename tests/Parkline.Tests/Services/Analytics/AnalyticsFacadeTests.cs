@@ -5,7 +5,7 @@ namespace Parkline.Tests.Services.Analytics;
 
 public sealed class AnalyticsFacadeTests : IDisposable
 {
-    private readonly RecordingAnalytics handler = new();
+    private readonly CustomEventAnalytics handler = new();
 
     private enum Page
     {

@@ -4,7 +4,7 @@ using Orlimax.Tools.TopOn;
 namespace Parkline.Tests.Services.Sdk;
 
 /// <summary>Analytics reports as text lines, to check which reports an ad event causes.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsHandler
+internal sealed class AdReportAnalytics : IAnalyticsHandler
 {
     public List<string> Reports { get; } = new();
 
@@ -82,7 +82,7 @@ internal sealed class TopOnRig : IDisposable
 
     public ServicesRig Services { get; }
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public AdReportAnalytics Analytics { get; } = new();
 
     public AdsTopOnHandler Handler { get; }
 

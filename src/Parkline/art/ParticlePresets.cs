@@ -1,7 +1,6 @@
 using System.Numerics;
+using Parkline.Platform.Effects;
 using Parkline.Platform.Mathematics;
-
-namespace Parkline.Platform.Effects;
 
 /// <summary>
 /// Ready-made looks. Each method puts every setting of the effect back to its default and then sets

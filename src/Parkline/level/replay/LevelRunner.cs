@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Parkline.Platform.App;
+using Parkline.Platform.Core;
 using Parkline.Platform.Scene;
+using Parkline.Platform.UI;
 
 /// <summary>
 /// Plays levels on the whole game (<see cref="GameHost"/>) as a player would: it starts the level, draws
@@ -9,6 +11,8 @@ using Parkline.Platform.Scene;
 /// frames until the level is won, a vehicle crashes, everything stops or the time runs out. One runner
 /// boots the game once and replays any number of levels, from the content, a file or memory; each run
 /// starts from a first play of its level (no level won yet) on a save in a temporary folder.
+/// The game's level state is static, so a runner takes it over while it lives: inside a running game,
+/// replay in another process (levels worker verify FILE prints the report as one line of JSON).
 /// </summary>
 public sealed class LevelRunner : IDisposable
 {
@@ -19,16 +23,26 @@ public sealed class LevelRunner : IDisposable
     private const int FramesAfterCrash = 3;
 
     private readonly int seed;
+    private readonly Engine? previous;
 
     public LevelRunner(int seed = 1)
     {
         this.seed = seed;
-        Game = new GameHost(seed);
+        previous = Engine.Current;
+        try
+        {
+            Game = new GameHost(seed);
+        }
+        catch (InvalidOperationException)
+        {
+            previous?.MakeCurrent();
+            throw;
+        }
 
         // The splash page starts the first level; from then on the runner starts levels itself.
         if (!Game.RunUntil(() => UIController.IsOpened(UIPageId.Main) && GameHost.LevelInPlay, 900))
         {
-            Game.Dispose();
+            Dispose();
             throw new InvalidOperationException("the game did not reach its first level");
         }
     }
@@ -77,7 +91,12 @@ public sealed class LevelRunner : IDisposable
         return name.Length >= 3 && name.All(char.IsAsciiDigit) && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n - 1 : 0;
     }
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>Take the game down; the engine that was current before the runner booted is current again.</summary>
+    public void Dispose()
+    {
+        Game.Dispose();
+        previous?.MakeCurrent();
+    }
 
     private LevelRun Play(Level level, int levelIndex, LinePlan plan)
     {
@@ -150,6 +169,7 @@ public sealed class LevelRunner : IDisposable
                 }
 
                 Game.DrawPath(path);
+                if (DrawnShort(car, i) is { } why) problems.Add(why);
             }
         }
 
@@ -237,6 +257,24 @@ public sealed class LevelRunner : IDisposable
         var nodes = new List<Vector3>();
         PathHelper.GetWayPoints(points, 5, nodes);
         return [start, .. nodes];
+    }
+
+    /// <summary>Why a drawn line did not reach the vehicle's space, as far as the board can tell; null when it did.</summary>
+    private string? DrawnShort(MovableController car, int index)
+    {
+        var name = $"{car.MovableObjectData.MovableObject.name} (#{index})";
+        if (car.BrushNodes.Count == 0)
+        {
+            var at = GameHost.CarPoint(car);
+            var cover = UiTree.Raycast(Game.Engine.Scene, at);
+            return cover is null
+                ? $"the finger put on {name} did not take"
+                : string.Create(CultureInfo.InvariantCulture, $"the finger put on {name} at screen ({at.X:0}, {at.Y:0}) landed on '{cover.SceneObject.Name}' of the page above the board");
+        }
+
+        if (!GameController.CarToParkLink.ContainsKey(car) || car.reachPark) return null;
+        var end = ToMap(car.BrushNodes[^1]);
+        return string.Create(CultureInfo.InvariantCulture, $"the line of {name} stopped at ({end.X:0.0}, {end.Y:0.0}), short of its space");
     }
 
     private static void Collect(List<MovableController> vehicles, List<CrashReport> crashes, float seconds)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkline.Tests.Replay;
+namespace Parkline.Tests.Level.Replay;
 
 /// <summary>One booted game for the class: the runner is meant to replay many levels in a row.</summary>
 public sealed class RunnerFixture : IDisposable
@@ -26,10 +26,12 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
             EXTRA
           ],
           "movableObjects": [
-            {"movableObject": "Car_Red", "position": [CAR], "angle": 0, "defaultLine": [[5.0, 9.5], [5.0, 5.5]]}
+            {"movableObject": "Car_Red", "position": [CAR], "angle": 0, "defaultLine": LINE}
           ]
         }
         """;
+
+    private const string Line = "[[5.0, 9.5], [5.0, 5.5]]";
 
     private readonly LevelRunner runner;
 
@@ -47,6 +49,7 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         Assert.Equal(3, won.Lines.Count);
         Assert.All(won.Lines, l => Assert.True(l.ReachedSpace && MathF.Abs(l.DrawnLength - l.ReferenceLength) < 1f, l.ToString()));
         Assert.Equal(won.Lines.Sum(l => l.ReferenceLength), won.ReferenceLength, 3);
+        Assert.Equal(LevelFigures.Of(GameController.LevelDatabase.levels[2]).ReferenceLength, won.ReferenceLength, 3);
         Assert.Empty(won.Problems);
 
         var straight = runner.Run(2, LinePlan.Straight(GameController.LevelDatabase.levels[2]));
@@ -64,33 +67,34 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         // The pages that follow a win, and a crash, leave the next replay unharmed.
         Assert.True(runner.Run(2).Won);
         runner.Game.Seconds(3f);
-        Assert.NotEmpty(GameHost.OpenPages.Where(p => p is UIPageId.Settle or UIPageId.SupriseBox or UIPageId.ExtraCoin));
+        Assert.Contains(GameHost.OpenPages, p => p is UIPageId.Settle or UIPageId.SupriseBox or UIPageId.ExtraCoin);
         var again = runner.Run(2);
         Assert.Equal((RunOutcome.Won, 3), (again.Outcome, again.Stars));
         Assert.Empty(runner.Game.Problems);
     }
 
-    public static TheoryData<string, string, string?, RunOutcome, string> Levels => new()
+    public static TheoryData<string, string, string?, string, RunOutcome, string> Levels => new()
     {
-        { "the level as it is", "4.5, 12.3", null, RunOutcome.Won, "3 stars" },
-        { "a cone on the line", "4.5, 12.3", """{"obstacle": "Cone", "position": [4.7, 4.0], "angle": 0}""", RunOutcome.Crashed, "Car_Red (#0) hit Cone at (" },
-        { "the car parked in a wall", "0.5, 7.0", null, RunOutcome.Crashed, "hit Wall_2x1" },
-        { "a box on the line", "4.5, 12.3", """{"obstacle": "Box", "position": [4.5, 7.0], "angle": 45}""", RunOutcome.Crashed, "hit Box" },
+        { "the level as it is", "4.5, 12.3", null, Line, RunOutcome.Won, "3 stars" },
+        { "a cone on the line", "4.5, 12.3", """{"obstacle": "Cone", "position": [4.7, 4.0], "angle": 0}""", Line, RunOutcome.Crashed, "Car_Red (#0) hit Cone at (" },
+        { "the car parked in a wall", "0.5, 7.0", null, Line, RunOutcome.Crashed, "hit Wall_2x1" },
+        { "a box on the line", "4.5, 12.3", """{"obstacle": "Box", "position": [4.5, 7.0], "angle": 45}""", Line, RunOutcome.Crashed, "hit Box" },
+        { "a car under a button of the page", "0.5, 14.0", null, "[[1.0, 12.0], [5.0, 5.5]]", RunOutcome.Stopped, "landed on 'Garage' of the page above the board" },
+        { "one way point only", "4.5, 12.3", null, "[[5.0, 9.5]]", RunOutcome.Stopped, "Car_Red (#0) did not reach its space [Car_Red (#0) has no reference line to draw]" },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_level_in_memory_is_played_as_it_stands(string what, string car, string? extra, RunOutcome outcome, string described)
+    public void A_level_in_memory_is_played_as_it_stands(string what, string car, string? extra, string line, RunOutcome outcome, string described)
     {
-        var text = OneCar.Replace("CAR", car).Replace("EXTRA", extra is null ? "" : "," + extra);
+        var text = OneCar.Replace("CAR", car).Replace("EXTRA", extra is null ? "" : "," + extra).Replace("LINE", line);
         var level = LevelContentLoader.ReadLevelText(text, what + ".json", LevelRunner.Database);
-
         var shipped = GameController.LevelDatabase.levels;
 
         var run = runner.Run(level, 40);
 
         Assert.Equal(outcome, run.Outcome);
-        Assert.Contains(described, run.Describe());
+        Assert.True(run.Describe().Contains(described, StringComparison.Ordinal), run.Describe());
         Assert.Equal(40, run.LevelIndex);
         Assert.Same(shipped, GameController.LevelDatabase.levels);
     }
@@ -114,7 +118,7 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         try
         {
             var path = Path.Combine(dir.FullName, "006.json");
-            File.WriteAllText(path, OneCar.Replace("CAR", "4.5, 12.3").Replace("EXTRA", ""));
+            File.WriteAllText(path, OneCar.Replace("CAR", "4.5, 12.3").Replace("EXTRA", "").Replace("LINE", Line));
 
             var run = runner.RunFile(path);
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Rendering;
+using Parkline.Platform.UI;
 using static Parkline.Platform.UI.SpritePainter;
-
-namespace Parkline.Platform.UI;
 
 /// <summary>
 /// The game's interface sprites, drawn at start-up and packed into one texture: panels and buttons

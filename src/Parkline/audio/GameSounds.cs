@@ -1,4 +1,5 @@
-namespace Parkline.Platform.Audio.Synthesis;
+using Parkline.Platform.Audio;
+using Parkline.Platform.Audio.Synthesis;
 
 /// <summary>
 /// The game's sound set, synthesised in code: fifteen named effects and the music loops. Building

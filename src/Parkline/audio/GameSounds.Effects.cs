@@ -1,4 +1,5 @@
-namespace Parkline.Platform.Audio.Synthesis;
+using Parkline.Platform.Audio;
+using Parkline.Platform.Audio.Synthesis;
 
 public static partial class GameSounds
 {

@@ -82,10 +82,16 @@ public sealed class LevelRun
         {
             RunOutcome.Won => string.Create(CultureInfo.InvariantCulture, $"won with {Stars} star{(Stars == 1 ? "" : "s")} in {Seconds:0.00} s"),
             RunOutcome.Crashed => "crashed: " + string.Join("; ", Crashes),
-            RunOutcome.Stopped => "stopped short: " + string.Join(", ", Lines.Where(l => l.Kind == ElementType.PlayerCar && !l.ReachedSpace).Select(l => $"{l.Template} (#{l.Index}) did not reach its space")),
+            RunOutcome.Stopped => "stopped short: " + StoppedWhy(),
             RunOutcome.TimedOut => string.Create(CultureInfo.InvariantCulture, $"still driving after {Seconds:0.0} s"),
             _ => "not started",
         };
         return Problems.Count == 0 ? s : s + " [" + string.Join("; ", Problems) + "]";
+    }
+
+    private string StoppedWhy()
+    {
+        var missed = Lines.Where(l => l.Kind == ElementType.PlayerCar && !l.ReachedSpace).Select(l => $"{l.Template} (#{l.Index}) did not reach its space").ToList();
+        return missed.Count > 0 ? string.Join(", ", missed) : "every vehicle stopped, but not every car parked";
     }
 }

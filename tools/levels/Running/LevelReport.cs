@@ -1,0 +1,93 @@
+namespace Parkline.Levels.Running;
+
+/// <summary>
+/// Everything the tool prints about one level, in plain fields so a worker process can hand it to the
+/// tool as one line of JSON.
+/// </summary>
+public sealed class LevelReport
+{
+    public int Number { get; set; }
+
+    public string File { get; set; } = string.Empty;
+
+    /// <summary>Why the file does not load under the content rules; null when it loads.</summary>
+    public string? LoadError { get; set; }
+
+    public int Cars { get; set; }
+
+    public int Vans { get; set; }
+
+    public int Shovels { get; set; }
+
+    public int Walls { get; set; }
+
+    public int Boxes { get; set; }
+
+    public int BollardGroups { get; set; }
+
+    public int Masks { get; set; }
+
+    public int Coins { get; set; }
+
+    public int Keys { get; set; }
+
+    public bool ChestLevel { get; set; }
+
+    /// <summary>Names of the element and vehicle templates the level places, each once.</summary>
+    public List<string> Templates { get; set; } = new();
+
+    public float ReferenceLength { get; set; }
+
+    public float StraightLength { get; set; }
+
+    public float DetourRatio { get; set; }
+
+    public int Crossings { get; set; }
+
+    /// <summary>How the replay ended (<see cref="RunOutcome"/>), null when none ran.</summary>
+    public string? Outcome { get; set; }
+
+    public int Stars { get; set; }
+
+    public float Seconds { get; set; }
+
+    /// <summary>The replay in words.</summary>
+    public string? Result { get; set; }
+
+    /// <summary>Every reason the level fails verification; empty when it passes (or when only measured).</summary>
+    public List<string> Failures { get; set; } = new();
+
+    public bool Passed => LoadError is null && Failures.Count == 0;
+
+    public static LevelReport ForFile(string file) => new() { File = file, Number = LevelRunner.LevelIndexOf(file) + 1 };
+
+    public void TakeFigures(LevelFigures f)
+    {
+        Cars = f.Cars;
+        Vans = f.Vans;
+        Shovels = f.Shovels;
+        Walls = f.Walls;
+        Boxes = f.Boxes;
+        BollardGroups = f.BollardGroups;
+        Masks = f.Masks;
+        Coins = f.Coins;
+        Keys = f.Keys;
+        ReferenceLength = f.ReferenceLength;
+        StraightLength = f.StraightLength;
+        DetourRatio = f.DetourRatio;
+        Crossings = f.Crossings;
+    }
+
+    public void TakeTemplates(Level level)
+    {
+        Templates = level.obstacles.Select(o => o.obstacle.name).Concat(level.movableObjects.Select(m => m.movableObject.name)).Distinct().Order(StringComparer.Ordinal).ToList();
+    }
+
+    public void TakeRun(LevelRun run)
+    {
+        Outcome = run.Outcome.ToString();
+        Stars = run.Stars;
+        Seconds = run.Seconds;
+        Result = run.Describe();
+    }
+}

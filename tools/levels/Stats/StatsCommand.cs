@@ -1,0 +1,87 @@
+using System.Globalization;
+using Parkline.Levels.Output;
+using Parkline.Levels.Running;
+
+namespace Parkline.Levels.Stats;
+
+/// <summary>
+/// levels stats: the difficulty figures of every level (cars, crossings of reference lines, the naive
+/// plan's result, the detour ratio, elements) as a table, and the curve by tens of levels.
+/// </summary>
+public sealed class StatsCommand : ILevelsCommand
+{
+    private const int Band = 10;
+
+    public string Name => "stats";
+
+    public string Arguments => LevelRunOptions.ArgumentsText;
+
+    public string Summary => "difficulty figures of each level: cars, crossings, straight-line (naive) plan result, detour ratio, elements";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
+    {
+        var options = LevelRunOptions.Parse(args);
+        if (LevelSetup.LoadContent(options, output, errorOutput) is not { } content) return Program.Failed;
+        var files = options.LevelFiles();
+        var reports = LevelSetup.Replay(Name, files, options, errorOutput);
+
+        var t = new TextTable("level", "cars", "crossings", "naive plan", "detour", "vans", "shovels", "boxes", "bollards", "masks", "walls", "coins", "keys", "chest");
+        foreach (var r in reports)
+        {
+            if (r.LoadError is not null)
+            {
+                t.Add(LevelSetup.Label(r), "does not load: " + r.LoadError);
+                continue;
+            }
+
+            t.Add(LevelSetup.Label(r), r.Cars, r.Crossings, Naive(r), (double)r.DetourRatio, r.Vans, r.Shovels, r.Boxes, r.BollardGroups, r.Masks, r.Walls, r.Coins, r.Keys, r.ChestLevel);
+        }
+
+        output.Write(t.ToString());
+        output.WriteLine();
+        var loaded = reports.Where(r => r.LoadError is null).ToList();
+        output.Write(Curve(loaded));
+        output.WriteLine();
+        output.Write(TemplateUse(content.Database, loaded));
+        return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
+    }
+
+    /// <summary>"fails (crash)" when straight lines do not win, so the level needs an idea; "wins" when they do.</summary>
+    public static string Naive(LevelReport r) => r.Outcome switch
+    {
+        null => "-",
+        nameof(RunOutcome.Won) => r.Stars == 3 ? "wins" : $"wins, {r.Stars} stars",
+        nameof(RunOutcome.Crashed) => "fails (crash)",
+        nameof(RunOutcome.Stopped) => "fails (stops short)",
+        nameof(RunOutcome.TimedOut) => "fails (time)",
+        _ => "fails",
+    };
+
+    /// <summary>How many levels place each template of the database, least used first, so an element nobody sees stands out.</summary>
+    private static string TemplateUse(LevelDatabase db, List<LevelReport> reports)
+    {
+        var t = new TextTable("template", "kind", "levels");
+        var templates = db.obstacles.Select(o => (Name: o.name, Kind: o.elementType))
+            .Concat(db.movableObjects.Select(m => (Name: m.name, Kind: m.elementType)))
+            .Select(x => (x.Name, x.Kind, Uses: reports.Count(r => r.Templates.Contains(x.Name))))
+            .OrderBy(x => x.Uses).ThenBy(x => x.Name, StringComparer.Ordinal);
+        foreach (var (name, kind, uses) in templates) t.Add(name, kind, uses);
+
+        return t.ToString();
+    }
+
+    private static string Curve(List<LevelReport> reports)
+    {
+        var t = new TextTable("levels", "avg cars", "avg crossings", "naive fails", "avg detour", "levels with vans/shovels/bollards/masks");
+        foreach (var band in reports.GroupBy(r => (r.Number - 1) / Band).OrderBy(g => g.Key))
+        {
+            var list = band.ToList();
+            var first = (band.Key * Band) + 1;
+            t.Add($"{first:000}-{first + Band - 1:000}", list.Average(r => r.Cars), list.Average(r => r.Crossings),
+                $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won) || r.Stars < 3)}/{list.Count}", (double)list.Average(r => r.DetourRatio),
+                string.Create(CultureInfo.InvariantCulture, $"{list.Count(r => r.Vans > 0)}/{list.Count(r => r.Shovels > 0)}/{list.Count(r => r.BollardGroups > 0)}/{list.Count(r => r.Masks > 0)}"));
+        }
+
+        return t.ToString();
+    }
+}
