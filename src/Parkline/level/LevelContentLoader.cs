@@ -83,10 +83,12 @@ public static partial class LevelContentLoader
         }
 
         db.levels = levels.ToArray();
+        // The game walks forward through MaxLevel levels and replays the last; a missing one has no way out.
         if (db.levels.Length < define.MaxLevel)
         {
-            Warn(warnings, $"{LevelsFolder}/: {db.levels.Length} levels, fewer than MaxLevel ({define.MaxLevel}); " +
-                $"levels {db.levels.Length + 1} to {define.MaxLevel} are missing");
+            throw new ContentException(LevelsFolder + "/", ContentRule.LevelCount,
+                $"{db.levels.Length} level files, but MaxLevel in {DatabaseFile} is {define.MaxLevel}; the game plays every level up to MaxLevel, " +
+                $"so levels {db.levels.Length + 1:000} to {define.MaxLevel:000} are missing (add them or lower MaxLevel)");
         }
 
         return new LoadedContent(db, define, warnings);

@@ -21,13 +21,16 @@ public sealed class ShippedLevelDriveTests
         Assert.True(index >= 0, $"{file} is not in the database");
         board.Build(index);
 
-        var cars = board.Cars.Where(c => c.MovableObjectData.MovableObject!.ElementType != ElementType.Van).ToArray();
-        Assert.All(cars, c => Assert.True(c.DefaultNodes.Count > 1, $"{c.Name} has no reference line"));
-        board.DrawTogether(cars.Select(DriveBoard.AlongReference).ToArray());
+        // The shovel draws its line too but never parks: it ends where its line does.
+        var drawn = board.Cars.Where(c => c.MovableObjectData.MovableObject!.ElementType != ElementType.Van).ToArray();
+        var cars = drawn.Where(c => c.MovableObjectData.MovableObject!.ElementType == ElementType.PlayerCar).ToArray();
+        Assert.All(drawn, c => Assert.True(c.DefaultNodes.Count > 1, $"{c.Name} has no reference line"));
+        board.DrawTogether(drawn.Select(DriveBoard.AlongReference).ToArray());
 
         Assert.All(cars, c => Assert.True(c.reachPark, $"{c.Name}'s path does not reach its space"));
         Assert.True(board.RunUntilStopped(), "still driving");
-        Assert.All(board.Cars, c => Assert.True(c.CurrentState == MovableState.Pass, $"{c.Name} ended {c.CurrentState}"));
+        Assert.All(board.Cars, c => Assert.True(c.CurrentState is MovableState.Pass or MovableState.Finished && (c.CurrentState == MovableState.Pass) == (c.MovableObjectData.MovableObject!.ElementType != ElementType.Shovel),
+            $"{c.Name} ended {c.CurrentState}"));
         Assert.True(board.Host.RunUntil(() => GameController.IsCompleted, 5));
         Assert.Equal(index, GameController.CurLevelIndex);
     }

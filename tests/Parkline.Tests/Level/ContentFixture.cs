@@ -14,7 +14,7 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "levels"));
         Database = JObject.Parse("""
             {
-              "gameDefine": { "UnlockCoinCount": [1, 2, 3, 4, 5, 6, 7, 8], "coinTimes": [2, 3, 5, 3, 2] },
+              "gameDefine": { "UnlockCoinCount": [1, 2, 3, 4, 5, 6, 7, 8], "coinTimes": [2, 3, 5, 3, 2], "MaxLevel": 1 },
               "maps": [ { "name": "Lot", "prefab": "Map_Lot", "size": [10, 16] } ],
               "backGrounds": [ { "name": "Park", "prefab": "BackGround_Park" } ],
               "obstacles": [

@@ -47,7 +47,8 @@ public sealed class LevelContentLoaderTests : IDisposable
         Assert.Equal("Van_Bus", db.van3PrefabName);
 
         // Values not in the file keep their defaults; given ones replace them.
-        Assert.Equal(150, content.GameDefine.MaxLevel);
+        Assert.Equal(1, content.GameDefine.MaxLevel);
+        Assert.Equal(4, content.GameDefine.ExtraCoinsThreshold);
         Assert.Equal([2, 3, 5, 3, 2], content.GameDefine.coinTimes);
         Assert.Equal(0.02f, db.BrushHeight);
     }
@@ -123,20 +124,28 @@ public sealed class LevelContentLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Fewer_levels_than_MaxLevel_is_a_logged_warning_and_stray_files_are_skipped()
+    public void Fewer_levels_than_MaxLevel_is_refused_naming_the_rule_and_stray_files_are_skipped()
     {
         fixture.Levels.Add(ContentFixture.NewLevel());
-        fixture.LevelFileNames = ["001.json", "draft.json"];
+        fixture.Levels.Add(ContentFixture.NewLevel());
+        fixture.LevelFileNames = ["001.json", "002.json", "draft.json"];
+        fixture.Database["gameDefine"]!["MaxLevel"] = 2;
         var logged = new List<LogEntry>();
         void OnLog(LogEntry e) => logged.Add(e);
         Log.MessageLogged += OnLog;
         try
         {
             var content = fixture.Load();
-            Assert.Equal(1, content.Database.LevelsCount);
-            Assert.Contains(content.Warnings, w => w.Contains("MaxLevel (150)"));
+            Assert.Equal(2, content.Database.LevelsCount);
             Assert.Contains(content.Warnings, w => w.Contains("draft.json"));
-            Assert.Equal(2, logged.Count(e => e.Level == LogLevel.Warning));
+            Assert.Equal(1, logged.Count(e => e.Level == LogLevel.Warning));
+
+            fixture.Database["gameDefine"]!["MaxLevel"] = 3;
+            var e = Assert.Throws<ContentException>(fixture.Load);
+            Assert.Equal(ContentRule.LevelCount, e.Rule);
+            Assert.Equal("levels/", e.File);
+            Assert.Contains("MaxLevel", e.Message);
+            Assert.Contains("003", e.Message);
         }
         finally
         {

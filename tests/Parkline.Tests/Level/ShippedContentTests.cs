@@ -21,9 +21,10 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void Every_level_loads_with_its_spaces_and_the_missing_levels_are_warned_about()
+    public void Every_level_the_game_reaches_loads_with_its_spaces()
     {
-        Assert.True(Db.LevelsCount >= 3);
+        Assert.True(Db.LevelsCount >= Content.Value.GameDefine.MaxLevel);
+        Assert.Empty(Content.Value.Warnings);
         for (var i = 0; i < Db.LevelsCount; i++)
         {
             var level = Db.GetLevel(i)!;
@@ -33,17 +34,15 @@ public sealed class ShippedContentTests
             Assert.Equal(cars.Count, cars.Select(c => c.MovableObject.ElementGroup).Distinct().Count());
         }
 
-        if (Db.LevelsCount < Content.Value.GameDefine.MaxLevel)
-            Assert.Contains(Content.Value.Warnings, w => w.Contains("MaxLevel"));
     }
 
     /// <summary>
     /// Each player car's reference line, from the car's centre through its way points to its space's
-    /// centre, stays inside the map, keeps a car's half width clear of walls and boxes, and keeps a car's
-    /// width clear of every other car's line, so all cars can drive their lines at once.
+    /// centre, stays inside the map and keeps a car's half width clear of walls and cones. Lines may cross,
+    /// and a box may stand on one until the shovel clears it: that is timing, which only a replay shows.
     /// </summary>
     [Fact]
-    public void Reference_lines_stay_clear_of_walls_and_of_each_other()
+    public void Reference_lines_stay_on_the_map_and_clear_of_walls()
     {
         const float halfCar = 0.5f;
         for (var i = 0; i < Db.LevelsCount; i++)
@@ -51,17 +50,15 @@ public sealed class ShippedContentTests
             var level = Db.GetLevel(i)!;
             var size = level.Map.Size;
             var solids = level.obstacles
-                .Where(o => o.Obstacle.ElementType is ElementType.Wall or ElementType.Box)
+                .Where(o => o.Obstacle.ElementType is ElementType.Wall)
                 .Select(o => Footprint(o.Position, o.Obstacle.Size, o.Angle))
                 .ToList();
-            var lines = new List<List<Vector2>>();
             foreach (var car in level.movableObjects.Where(m => m.MovableObject.ElementType == ElementType.PlayerCar))
             {
                 var space = level.obstacles.Single(o => o.Obstacle.ElementType == ElementType.ParkingSpace && o.Obstacle.ElementGroup == car.MovableObject.ElementGroup);
                 var line = new List<Vector2> { Centre(car.Position, car.MovableObject.Size, car.Angle) };
                 line.AddRange(car.DefaultLine.Select(p => new Vector2(p.X, p.Y)));
                 line.Add(Centre(space.Position, space.Obstacle.Size, space.Angle));
-                lines.Add(line);
 
                 foreach (var p in line)
                     Assert.True(p.X >= halfCar && p.X <= size.X - halfCar && p.Y >= halfCar && p.Y <= size.Y - halfCar, $"{level.source}: {car.MovableObject.Name} leaves the map at {p}");
@@ -69,15 +66,6 @@ public sealed class ShippedContentTests
                 {
                     var d = PolylineToPolygon(line, solid);
                     Assert.True(d > halfCar, $"{level.source}: {car.MovableObject.Name}'s line passes {d:0.00} from a wall");
-                }
-            }
-
-            for (var a = 0; a < lines.Count; a++)
-            {
-                for (var b = a + 1; b < lines.Count; b++)
-                {
-                    var d = PolylineDistance(lines[a], lines[b]);
-                    Assert.True(d > 2 * halfCar, $"{level.source}: lines {a} and {b} come {d:0.00} close");
                 }
             }
         }
@@ -111,18 +99,6 @@ public sealed class ShippedContentTests
             for (var k = 0; k < polygon.Length; k++)
                 best = Math.Min(best, SegmentDistance(line[i], line[i + 1], polygon[k], polygon[(k + 1) % polygon.Length]));
             if (Inside(line[i], polygon)) return 0;
-        }
-
-        return best;
-    }
-
-    private static float PolylineDistance(List<Vector2> a, List<Vector2> b)
-    {
-        var best = float.MaxValue;
-        for (var i = 0; i + 1 < a.Count; i++)
-        {
-            for (var k = 0; k + 1 < b.Count; k++)
-                best = Math.Min(best, SegmentDistance(a[i], a[i + 1], b[k], b[k + 1]));
         }
 
         return best;

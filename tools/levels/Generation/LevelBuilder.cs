@@ -43,7 +43,7 @@ public sealed class LevelBuilder
         var sketch = new BoardSketch(map, db.backGrounds[recipe.BackGroundIndex % db.backGrounds.Length], recipe.Idea);
         var flip = random.NextDouble() < 0.3;
         if (!PlaceCarsAndSpaces(sketch, recipe, flip)) return Reject("layout");
-        if (recipe.BollardGate && !PlaceRow(sketch, gate: true, wide: false)) return Reject("gate");
+        if (recipe.BollardGate && !PlaceRow(sketch, gate: true, wide: recipe.Cars >= 3)) return Reject("gate");
         if (recipe.Shovel && !PlaceRow(sketch, gate: false, wide: recipe.Cars >= 3)) return Reject("shovel row");
         for (var i = 0; i < recipe.Walls; i++) PlaceBlocker(sketch, WallTemplates[random.Next(WallTemplates.Length)]);
         for (var i = 0; i < recipe.Masks; i++) PlaceBlocker(sketch, "MapMask_2x2");
@@ -176,23 +176,30 @@ public sealed class LevelBuilder
         if (wide)
         {
             var ox = x > w / 2 ? x - 4.2f - (float)random.NextDouble() : x + 4.2f + (float)random.NextDouble();
-            if (ox >= 1.4f && ox <= w - 1.4f) open = MathF.Round(ox * 10f) / 10f;
+            if (ox >= 1.6f && ox <= w - 1.6f) open = MathF.Round(ox * 10f) / 10f;
         }
 
         var edges = new List<float> { 0f };
         foreach (var g in new[] { x, open ?? -100f }.Where(g => g > -50f).Order())
         {
-            edges.Add(g - (g == x ? half : 1.4f));
-            edges.Add(g + (g == x ? half : 1.4f));
+            var h = g == x || gate ? half : 1.4f;
+            edges.Add(g - h);
+            edges.Add(g + h);
         }
 
         edges.Add(w);
         for (var i = 0; i + 1 < edges.Count; i += 2) FillRow(sketch, edges[i], edges[i + 1], y);
         if (gate)
         {
-            var group = Colours[random.Next(Colours.Length)];
-            sketch.Pieces.Add(new SketchPiece(Obstacle("Bollard_" + group), Snap(new Vector2(x - 0.55f, y)), 0));
-            sketch.Pieces.Add(new SketchPiece(Obstacle("Bollard_" + group), Snap(new Vector2(x + 0.55f, y)), 0));
+            // A second gate takes another colour, so its group rises on its own.
+            var groups = Colours.OrderBy(_ => random.Next()).ToArray();
+            foreach (var (g, group) in new[] { (x, groups[0]), (open ?? -100f, groups[1]) })
+            {
+                if (g < -50f) continue;
+                sketch.Pieces.Add(new SketchPiece(Obstacle("Bollard_" + group), Snap(new Vector2(g - 0.55f, y)), 0));
+                sketch.Pieces.Add(new SketchPiece(Obstacle("Bollard_" + group), Snap(new Vector2(g + 0.55f, y)), 0));
+            }
+
             return true;
         }
 

@@ -57,8 +57,8 @@ public static class LevelCurve
         var b = Base(n);
         var coins = n % 5 == 0 ? 4 + (n % 2) : 1 + (n % 3);
 
-        // A van's last place shuts one lane for good and a shovel's gap lets one car through at a time,
-        // so both come with at most three cars.
+        // A van's last place shuts one lane for good, so vans come with at most three cars; a shovel's
+        // gap lets one car through at a time, so it comes with two and more walls.
         var vanCars = Math.Min(cars, 3);
         var vans = cars < 4 ? more : 0;
         return (n % 6) switch
@@ -66,7 +66,7 @@ public static class LevelCurve
             0 => b with { Cars = cars, Crossing = true, Walls = 1 + more, Coins = coins },
             1 => b with { Cars = vanCars, Vans = 1, Walls = more, Coins = coins },
             2 => b with { Cars = cars, BollardGate = true, Vans = vans, Coins = coins, CoinDetour = true },
-            3 => b with { Cars = vanCars, Shovel = true, Walls = more, Coins = coins },
+            3 => b with { Cars = 2, Shovel = true, Walls = 1 + more, Coins = coins },
             4 => b with { Cars = cars, Masks = 1 + more, Crossing = true, Coins = coins },
             _ => b with { Cars = cars, Walls = 2 + more, Masks = more, Vans = vans, Crossing = true, Coins = coins },
         };
