@@ -1,9 +1,10 @@
 using System.Globalization;
+using Parkline.Platform.Core;
 
 namespace Parkline.Levels.Generation;
 
 /// <summary>
-/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--verbose]:
+/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--verbose]:
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
 /// stretch of the curve.
@@ -12,7 +13,7 @@ public sealed class GenerateCommand : ILevelsCommand
 {
     public string Name => "generate";
 
-    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--verbose]";
+    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--verbose]";
 
     public string Summary => "build levels K..K+N-1 by search, each proven by the game (reference lines win with three stars, the naive plan does not), and write them as NNN.json";
 
@@ -20,6 +21,7 @@ public sealed class GenerateCommand : ILevelsCommand
     {
         int? seed = null, count = null, from = null;
         string? outDir = null, difficulty = null;
+        var content = ContentLocator.Find();
         var verbose = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -39,6 +41,10 @@ public sealed class GenerateCommand : ILevelsCommand
                 case "--from": from = Number(name, value); break;
                 case "--out": outDir = value; break;
                 case "--difficulty": difficulty = value; break;
+                case "--content":
+                    if (!Directory.Exists(value)) throw new UsageException($"there is no content folder '{value}'");
+                    content = Path.GetFullPath(value);
+                    break;
                 default: throw new UsageException($"unknown option {name}");
             }
         }
@@ -53,9 +59,38 @@ public sealed class GenerateCommand : ILevelsCommand
             recipes = n => LevelCurve.RecipeFor(band.First + (n % (band.Last - band.First + 1))) with { Teaching = false };
         }
 
+        // The game boots with this content; when it does not load no level can be proven.
+        try
+        {
+            _ = LevelContentLoader.Load(content);
+        }
+        catch (ContentException e)
+        {
+            output.WriteLine($"FAILED: the content in {content} does not load, so the game cannot start: {e.Message}");
+            return Program.Failed;
+        }
+
+        var before = Environment.GetEnvironmentVariable(ContentLocator.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, content);
+        try
+        {
+            return Generate(seed.Value, from.Value, count.Value, outDir, recipes, verbose, output);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, before);
+        }
+    }
+
+    private static int Generate(int seed, int from, int count, string outDir, Func<int, LevelRecipe>? recipes, bool verbose, TextWriter output)
+    {
         using var runner = new LevelRunner();
-        var search = new LevelSearch(runner, LevelRunner.Database.levels) { Recipes = recipes, Verbose = verbose ? output : null };
-        var found = search.Generate(seed.Value, from.Value, count.Value, outDir, output);
+        // The levels being made again do not count as taken boards, so a run over the shipped numbers repeats itself.
+        var first = from;
+        var last = from + count - 1;
+        var kept = LevelRunner.Database.levels.Where((_, i) => i + 1 < first || i + 1 > last);
+        var search = new LevelSearch(runner, kept) { Recipes = recipes, Verbose = verbose ? output : null };
+        var found = search.Generate(seed, from, count, outDir, output);
         output.WriteLine($"{found.Count} of {count} level(s) written to {outDir}");
         return found.Count == count ? Program.Ok : Program.Failed;
     }
