@@ -6,7 +6,8 @@ public sealed record CurveStage(int First, int Last, string Idea, Func<int, Leve
 /// <summary>
 /// The shipped difficulty curve: one new idea at a time, each first alone on an easy board, then mixed
 /// with what came before; cars grow from one to four. Keys come in two levels of every three, so three
-/// are held every few levels; every fifth level carries enough coins for the extra-coin page.
+/// are held every few levels; every tenth level, and from 60 every fifth, carries enough coins for the
+/// extra-coin page.
 /// </summary>
 public static class LevelCurve
 {
@@ -39,7 +40,15 @@ public static class LevelCurve
     public static CurveStage StageOf(int levelNumber) =>
         Stages.FirstOrDefault(s => levelNumber >= s.First && levelNumber <= s.Last) ?? Stages[^1];
 
-    public static LevelRecipe RecipeFor(int levelNumber) => StageOf(levelNumber).Recipe(levelNumber);
+    /// <summary>The recipe of a level; every tenth level also carries enough coins for the extra-coin page.</summary>
+    public static LevelRecipe RecipeFor(int levelNumber)
+    {
+        var recipe = StageOf(levelNumber).Recipe(levelNumber);
+        return levelNumber % 10 == 0 ? recipe with { Coins = Math.Max(recipe.Coins, ExtraCoinLevelCoins) } : recipe;
+    }
+
+    /// <summary>The extra-coin page's threshold in the shipped tuning (ExtraCoinsThreshold).</summary>
+    public const int ExtraCoinLevelCoins = 4;
 
     /// <summary>Map, background, keys and coin count that every level takes from its number.</summary>
     private static LevelRecipe Base(int n) => new()
