@@ -55,6 +55,7 @@ public sealed class LevelBuilder
         var naive = NaiveLines(sketch);
         var naiveRun = DriveForecast.Run(sketch, naive, -0.05f);
         if (recipe.Crossing && naiveRun.Crash?.Contains("hits Car", StringComparison.Ordinal) != true) return Reject("naive lines do not meet");
+        if (!recipe.MayCross && naiveRun.Crash?.Contains("hits Car", StringComparison.Ordinal) == true) return Reject("naive lines meet before crossing is taught");
         if (recipe.Vans > 0 && recipe.Cars <= 2 && !recipe.Crossing && naiveRun.Crash?.Contains("Van", StringComparison.Ordinal) != true && random.NextDouble() < 0.8) return Reject("naive lines miss the van");
         if (recipe.Shovel && naiveRun.Crash is null) return Reject("naive lines pass the box");
         if (PlanReference(sketch, recipe.CoinDetour ? naive : null) is { } trouble) return Reject(trouble);
@@ -122,7 +123,7 @@ public sealed class LevelBuilder
 
         // Crossing wants at least one pair that swaps sides; otherwise keep most lines apart.
         var order = Enumerable.Range(0, recipe.Cars).ToArray();
-        if (recipe.Crossing || random.NextDouble() < 0.3) random.Shuffle(order);
+        if (recipe.Crossing || (recipe.MayCross && random.NextDouble() < 0.3)) random.Shuffle(order);
         if (recipe.Crossing && recipe.Cars >= 2 && order.SequenceEqual(Enumerable.Range(0, recipe.Cars))) Array.Reverse(order);
 
         var spaceY = flip ? d - 2.6f : 2.6f;

@@ -15,10 +15,10 @@ public static class LevelCurve
 
     public static readonly CurveStage[] Stages =
     [
-        new(4, 6, "coins worth a detour", n => Base(n) with { Cars = 1, CoinDetour = true, Coins = 2 + (n % 2) }),
-        new(7, 9, "two cars", n => Base(n) with { Cars = 2, CoinDetour = true, Coins = 2 }),
-        new(10, 11, "walls force a detour", n => Base(n) with { Cars = 1, Walls = 2, CoinDetour = true, Coins = 2 }),
-        new(12, 14, "walls force a detour", n => Base(n) with { Cars = 2, Walls = 2 + (n % 2), CoinDetour = true, Coins = 2 }),
+        new(4, 6, "coins worth a detour", n => Base(n) with { Cars = 1, MayCross = false, CoinDetour = true, Coins = 2 + (n % 2) }),
+        new(7, 9, "two cars", n => Base(n) with { Cars = 2, MayCross = false, CoinDetour = true, Coins = 2 }),
+        new(10, 11, "walls force a detour", n => Base(n) with { Cars = 1, MayCross = false, Walls = 2, CoinDetour = true, Coins = 2 }),
+        new(12, 14, "walls force a detour", n => Base(n) with { Cars = 2, MayCross = false, Walls = 2 + (n % 2), CoinDetour = true, Coins = 2 }),
         new(15, 17, "crossing lines need a longer line", n => Base(n) with { Cars = 2, Crossing = true, Coins = 1 }),
         new(18, 21, "crossing lines need a longer line", n => Base(n) with { Cars = 2, Crossing = true, Walls = 1 + (n % 2), Coins = 2 }),
         new(22, 24, "vans", n => Base(n) with { Cars = 1, Vans = 1, Coins = 1 }),

@@ -13,6 +13,9 @@ public sealed record LevelRecipe
     /// <summary>The naive lines of two cars must run into each other.</summary>
     public bool Crossing { get; init; }
 
+    /// <summary>Lines may cross (and cars may meet) before crossing is the idea; off in the first levels.</summary>
+    public bool MayCross { get; init; } = true;
+
     public int Vans { get; init; }
 
     /// <summary>A wall row whose only gap holds bollards of one group.</summary>
