@@ -10,8 +10,9 @@ using Color = Parkline.Platform.Mathematics.Color;
 namespace Parkline.Bench;
 
 /// <summary>
-/// A level start on the board after warm-up: every pooled object handed back, then the shipped level
-/// laid out again (background, map, elements, cars with their reference lines). Target: under 2 ms.
+/// A level start on the board after warm-up, through the game controller's own level start: every pooled
+/// object handed back, then the shipped level laid out again (background, map, elements, cars with their
+/// reference lines). Target: under 2 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelStartBench : IDisposable
@@ -31,10 +32,10 @@ public class LevelStartBench : IDisposable
         Register(registry, db);
         LevelContentLoader.BindSceneObjects(db, registry);
         GameController.UseContent(db, content.GameDefine);
-        LevelPoolHandler.InitPools();
+        _ = GameController.Instance;
         for (var i = 0; i < 5; i++)
         {
-            LevelObjectsSpawner.BuildLevel(LevelIndex);
+            GameController.StartLevel(LevelIndex);
             host.Frames(1);
         }
     }
@@ -49,7 +50,7 @@ public class LevelStartBench : IDisposable
     [Benchmark]
     public int StartLevel()
     {
-        LevelObjectsSpawner.BuildLevel(LevelIndex);
+        GameController.StartLevel(LevelIndex);
         return LevelObjectsSpawner.MovablesCount;
     }
 

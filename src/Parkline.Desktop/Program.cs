@@ -1,5 +1,6 @@
 using Parkline.Desktop.App;
 using Parkline.Desktop.DebugGui;
+using Parkline.Desktop.Editor;
 using Parkline.Desktop.Rendering;
 using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
@@ -22,11 +23,16 @@ public static class Program
             return 0;
         }
 
-        var dataPath = DataFolder.Resolve(options.DataDir);
+        if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+        if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
+
+        // The editor's test play never touches the player's save.
+        var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
 
         try
         {
+            if (options.Editor) return EditorApp.Run(options, dataPath);
             return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath);
         }
         catch (Exception e)
@@ -58,7 +64,7 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo }, out error) ? engine : null;
+        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
     }
 
     private static int RunWindow(LaunchOptions options, string dataPath)

@@ -12,6 +12,9 @@ public sealed class GameLaunch
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Turn the developer console on whatever the settings say.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>Builds the game's scene in a fresh engine; the desktop window and the headless runs both start here.</summary>
@@ -43,7 +46,7 @@ public static class GameBoot
         Orlimax.Tools.AnalyticsManager.Login(string.Empty);
 
         if (launch.Demo) BuildDemo(engine);
-        else BuildGame(engine);
+        else BuildGame(engine, launch);
         return true;
     }
 
@@ -56,7 +59,7 @@ public static class GameBoot
     }
 
     /// <summary>The board, its art and the managers; the game controller then opens the splash page, which starts the level.</summary>
-    private static void BuildGame(Engine engine)
+    private static void BuildGame(Engine engine, GameLaunch launch)
     {
         SceneRig.Build(engine.Scene);
         var registry = BoardArt.Register(engine, GameController.LevelDatabase, BoardComponents.Add);
@@ -70,7 +73,9 @@ public static class GameBoot
         });
         _ = GameController.Instance;
         UITouchHandler.Install(engine.Scene);
-        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform);
-        DebuggerWindow.Install(engine.Scene);
+        // The hints lie under every page, so no page is ever covered by them.
+        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+        var console = DebuggerWindow.Install(engine.Scene);
+        console.AllowDebugging = launch.Debug || GameSettings.Current.GetBool(DebuggerWindow.AllowDebuggingSetting, true);
     }
 }

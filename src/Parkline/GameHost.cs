@@ -26,7 +26,7 @@ public sealed class GameHost : IDisposable
     private bool disposed;
 
     /// <summary>Boot the game; <paramref name="dataPath"/> null makes a temporary folder removed on dispose.</summary>
-    public GameHost(int seed = 1, string? dataPath = null, string? language = null)
+    public GameHost(int seed = 1, string? dataPath = null, string? language = null, bool debug = false)
     {
         // A fresh process starts with these at their defaults; an earlier game in this process must not leak in.
         ResetRunState();
@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
         Log.MessageLogged += onLog;
         Host = new HeadlessHost(dataPath);
         GlobalRandom.Seed(seed);
-        if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language }, out var error))
+        if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language, Debug = debug }, out var error))
         {
             Dispose();
             throw new InvalidOperationException("the game did not start: " + error);

@@ -24,6 +24,27 @@ public sealed class LaunchOptions
 
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
+
+    /// <summary>Open the level editor instead of the game.</summary>
+    public bool Editor { get; set; }
+
+    /// <summary>The level number the editor opens; null starts a new level.</summary>
+    public int? EditorLevel { get; set; }
+
+    /// <summary>Where the editor opens and saves level files; null is the game's content/levels.</summary>
+    public string? LevelsDir { get; set; }
+
+    /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
+    public string? VerifyLevel { get; set; }
+
+    /// <summary>The developer console on, whatever the settings say.</summary>
+    public bool Debug { get; set; }
+
+    /// <summary>Write the game's icon to this PNG file and exit (for packaging).</summary>
+    public string? WriteIcon { get; set; }
+
+    /// <summary>Walk every screen of the game, write a PNG of each into this folder, then exit.</summary>
+    public string? Tour { get; set; }
 }
 
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
@@ -37,8 +58,16 @@ public static class CommandLine
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
+          --editor [N]       open level N (or a new level) in the level editor
+          --levels-dir DIR   where the editor opens and saves level files
+                             (default: the game's content/levels)
+          --verify-level FILE  replay a level file with its reference lines, headless,
+                             and print the verdict (exit code 1 when it fails)
+          --debug            show the developer console (DEBUGGER window) in this run
+          --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
+          --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
           --help             show this text
         """;
@@ -71,6 +100,33 @@ public static class CommandLine
                 case "--demo":
                     o.Demo = true;
                     break;
+                case "--editor":
+                    o.Editor = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var level = args[++i];
+                        if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+                            return Fail(out error, $"--editor takes a level number of at least 1, not '{level}'");
+                        o.EditorLevel = number;
+                    }
+
+                    break;
+                case "--verify-level":
+                    o.VerifyLevel = Value();
+                    if (string.IsNullOrWhiteSpace(o.VerifyLevel)) return Fail(out error, "--verify-level needs a level file");
+                    break;
+                case "--levels-dir":
+                    o.LevelsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.LevelsDir)) return Fail(out error, "--levels-dir needs a folder");
+                    break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
+                case "--write-icon":
+                    o.WriteIcon = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIcon) || !o.WriteIcon.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail(out error, "--write-icon needs a file name ending in .png");
+                    break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail(out error, "--data-dir needs a folder");
@@ -85,6 +141,10 @@ public static class CommandLine
                     if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         return Fail(out error, $"--screenshot writes PNG files; '{o.Screenshot}' does not end in .png");
                     break;
+                case "--tour":
+                    o.Tour = Value();
+                    if (string.IsNullOrWhiteSpace(o.Tour)) return Fail(out error, "--tour needs a folder for the pictures");
+                    break;
                 case "--frames":
                     var text = Value();
                     if (text is null) return Fail(out error, "--frames needs a number of frames");
@@ -97,7 +157,11 @@ public static class CommandLine
             }
         }
 
+        if (o.Editor && (o.Headless || o.Demo || o.Tour is not null)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless, --demo or --tour");
+        if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");
+        if (o.Headless && o.Tour is not null) return Fail(out error, "--tour needs the window; it cannot be used with --headless");
+        if (o.Demo && o.Tour is not null) return Fail(out error, "--tour shows the game's screens; it cannot be used with --demo");
         return o;
     }
 

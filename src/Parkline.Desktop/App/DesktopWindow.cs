@@ -36,7 +36,9 @@ public sealed class DesktopWindow : IDisposable
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
+    private WindowMemory? placement;
     private bool open;
+    private ScreenTour? tour;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -49,12 +51,20 @@ public sealed class DesktopWindow : IDisposable
 
     public void AddPass(IDrawPass pass) => passes.Add(pass);
 
+    /// <summary>Width over height of the game view, letterboxed into the window; null fills the whole window (the level editor).</summary>
+    public float? ViewAspect { get; set; } = 9f / 16f;
+
+    /// <summary>Asked when the window's close button is pressed; false keeps the window open (a tool asking about unsaved work).</summary>
+    public Func<bool>? AllowClose { get; set; }
+
     /// <summary>Open the window; false with a reason when there is no display or no OpenGL 3.3.</summary>
     public bool Open(out string error)
     {
         error = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always run: raylib would otherwise stop inside its event poll while minimised, and the game
+        // would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -63,10 +73,12 @@ public sealed class DesktopWindow : IDisposable
         }
 
         open = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.Install();
+        WindowIcon.Apply();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
 
         audio = new RaylibAudioOutput();
         AudioPlayer.Of(engine).Output = audio;
@@ -88,25 +100,31 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
         var minimised = false;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        if (options.Tour is { } folder) tour = new ScreenTour(folder);
+        while (!engine.QuitRequested)
         {
-            timer.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                engine.Screen.FullScreen = !engine.Screen.FullScreen;
-            }
-
+            // raylib reports a close request for one frame only, so a refused one leaves the window open.
+            if (Raylib.WindowShouldClose() && (AllowClose?.Invoke() ?? true)) break;
             if (Raylib.IsWindowMinimized() != minimised)
             {
                 minimised = !minimised;
                 engine.NotifyPause(minimised);
             }
 
+            if (minimised)
+            {
+                // Nothing to show and the game stands still: only listen for the window coming back.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            timer.BeginFrame();
             engine.NotifyFocus(Raylib.IsWindowFocused());
             UpdateViewRect();
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
+            placement?.AfterFrame(engine);
 
             var drawStart = FrameTimings.Now();
             DrawGameView();
@@ -117,11 +135,13 @@ public sealed class DesktopWindow : IDisposable
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
             if (last && options.Screenshot is { } file) SaveScreenshot(file);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture, ScreenTour.PictureWidth);
             Rlgl.DrawRenderBatchActive();
+            gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             timer.EndWork();
             Raylib.EndDrawing();
-            if (last) break;
+            if (last || tour is { Done: true }) break;
         }
 
         if (options.Frames is not null) Log.Info(timer.Report());
@@ -130,6 +150,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         if (!open) return;
+        placement?.Save();
         engine.NotifyQuit();
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();
@@ -165,10 +186,9 @@ public sealed class DesktopWindow : IDisposable
     private void UpdateViewRect()
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        const float aspect = 9f / 16f;
         float viewW = w, viewH = h;
-        if (w / (float)h > aspect) viewW = h * aspect;
-        else viewH = w / aspect;
+        if (ViewAspect is { } aspect && w / (float)h > aspect) viewW = h * aspect;
+        else if (ViewAspect is { } tall) viewH = w / tall;
         var rect = new Rectangle(MathF.Floor((w - viewW) / 2f), MathF.Floor((h - viewH) / 2f), MathF.Round(viewW), MathF.Round(viewH));
         if (gameView.Id != 0 && rect.Width == viewRect.Width && rect.Height == viewRect.Height)
         {
@@ -192,12 +212,13 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    private static void SaveScreenshot(string file)
+    private static void SaveScreenshot(string file, int? width = null)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            if (width is { } w && w < image.Width) Raylib.ImageResize(ref image, w, (int)MathF.Round(image.Height * (w / (float)image.Width)));
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");

@@ -8,6 +8,13 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Game)[] All = Build();
 
+    /// <summary>Each game key once.</summary>
+    public static readonly Key[] GameKeys = All.Select(static k => k.Game).Distinct().ToArray();
+
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = All.ToDictionary(static k => k.Raylib, static k => k.Game);
+
+    public static bool TryGetGameKey(KeyboardKey key, out Key game) => ByRaylib.TryGetValue(key, out game);
+
     private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>();

@@ -7,15 +7,30 @@ namespace Parkline.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the platform's meshes and textures, made on first use and remade when the source's
-/// version changes. Entries die with their source objects; <see cref="Dispose"/> frees the rest.
+/// version changes. A texture that was not drawn for <see cref="IdleFramesBeforeFree"/> frames, or whose
+/// source is gone, is freed at the end of a frame (and made again if it is drawn later); meshes die
+/// with their source objects. <see cref="Dispose"/> frees the rest.
 /// </summary>
 public sealed unsafe class GpuCache : IDisposable
 {
+    /// <summary>
+    /// About two seconds: a page's pictures survive a quick close and reopen, while a picture that was
+    /// replaced (a level's new thumbnail) or belongs to a page left behind stops holding GPU memory.
+    /// </summary>
+    public const int IdleFramesBeforeFree = 120;
+
     private readonly ConditionalWeakTable<PTexture, TextureEntry> textures = new();
     private readonly ConditionalWeakTable<PMesh, MeshEntry> meshes = new();
     private readonly List<TextureEntry> allTextures = new();
     private readonly List<MeshEntry> allMeshes = new();
+    private readonly IGpuTextures gpuTextures;
     private Texture2D white;
+    private long frame;
+
+    public GpuCache(IGpuTextures? gpuTextures = null) => this.gpuTextures = gpuTextures ?? new RaylibTextures();
+
+    /// <summary>Textures held on the GPU now, not counting the white one.</summary>
+    public int TextureCount => allTextures.Count;
 
     /// <summary>A 1 × 1 white texture for untextured materials.</summary>
     public Texture2D White
@@ -36,24 +51,42 @@ public sealed unsafe class GpuCache : IDisposable
     public Texture2D GetTexture(PTexture? source)
     {
         if (source is null) return White;
-        var entry = textures.GetValue(source, static _ => new TextureEntry());
+        var entry = textures.GetValue(source, static s => new TextureEntry(s));
+        entry.LastUsedFrame = frame;
         if (entry.Texture.Id != 0 && entry.Version == source.Version) return entry.Texture;
         if (entry.Texture.Id != 0 && entry.Width == source.Width && entry.Height == source.Height)
         {
-            UpdatePixels(entry.Texture, source);
+            gpuTextures.Update(entry.Texture, source);
         }
         else
         {
-            if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+            if (entry.Texture.Id != 0) gpuTextures.Unload(entry.Texture);
             else allTextures.Add(entry);
-            entry.Texture = Upload(source);
+            entry.Texture = gpuTextures.Upload(source);
             entry.Width = source.Width;
             entry.Height = source.Height;
         }
 
-        Raylib.SetTextureFilter(entry.Texture, source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        gpuTextures.SetFilter(entry.Texture, source.Smooth);
         entry.Version = source.Version;
         return entry.Texture;
+    }
+
+    /// <summary>Close a drawn frame: free the textures that are no longer shown.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        for (var i = allTextures.Count - 1; i >= 0; i--)
+        {
+            var entry = allTextures[i];
+            var alive = entry.Source.TryGetTarget(out var source);
+            if (alive && frame - entry.LastUsedFrame <= IdleFramesBeforeFree) continue;
+            if (entry.Texture.Id != 0) gpuTextures.Unload(entry.Texture);
+            entry.Texture = default;
+            entry.Version = -1;
+            if (alive) textures.Remove(source!);
+            allTextures.RemoveAt(i);
+        }
     }
 
     /// <summary>The GPU mesh for sub-mesh <paramref name="subMesh"/> of <paramref name="source"/>; false when it is empty.</summary>
@@ -77,7 +110,7 @@ public sealed unsafe class GpuCache : IDisposable
     {
         foreach (var t in allTextures)
         {
-            if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
+            if (t.Texture.Id != 0) gpuTextures.Unload(t.Texture);
             t.Texture = default;
         }
 
@@ -86,27 +119,6 @@ public sealed unsafe class GpuCache : IDisposable
         allMeshes.Clear();
         if (white.Id != 0) Raylib.UnloadTexture(white);
         white = default;
-    }
-
-    private static Texture2D Upload(PTexture source)
-    {
-        fixed (byte* p = source.RawData)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = source.Width,
-                Height = source.Height,
-                Mipmaps = 1,
-                Format = source.Format == Platform.Rendering.TextureFormat.Rgb24 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(image);
-        }
-    }
-
-    private static void UpdatePixels(Texture2D texture, PTexture source)
-    {
-        fixed (byte* p = source.RawData) Raylib.UpdateTexture(texture, p);
     }
 
     // Raylib draws non-indexed triangle lists; each sub-mesh becomes its own GPU mesh.
@@ -148,8 +160,10 @@ public sealed unsafe class GpuCache : IDisposable
         return mesh;
     }
 
-    private sealed class TextureEntry
+    private sealed class TextureEntry(PTexture source)
     {
+        public readonly WeakReference<PTexture> Source = new(source);
+        public long LastUsedFrame;
         public Texture2D Texture;
         public int Version = -1;
         public int Width;

@@ -21,6 +21,7 @@ public sealed class AudioPlayer : IFrameSystem
     private bool soundOn = true;
     private bool musicOn = true;
     private bool musicPlaying;
+    private bool suspended;
 
     /// <param name="settings">The sounds and music loops to register; none when null.</param>
     public AudioPlayer(SoundBank? settings = null)
@@ -71,7 +72,7 @@ public sealed class AudioPlayer : IFrameSystem
             if (ReferenceEquals(value, output)) return;
             if (musicPlaying) output.StopMusic();
             output = value;
-            output.SetMasterVolume(volume);
+            output.SetMasterVolume(OutputVolume);
             if (musicPlaying && Music is not null) output.PlayMusic(Music, musicVolume);
         }
     }
@@ -83,9 +84,22 @@ public sealed class AudioPlayer : IFrameSystem
         set
         {
             volume = Clamp01(value);
-            output.SetMasterVolume(volume);
+            output.SetMasterVolume(OutputVolume);
         }
     }
+
+    /// <summary>The application is in the background: silent whatever the volume, which it keeps for coming back.</summary>
+    public bool Suspended
+    {
+        get => suspended;
+        set
+        {
+            suspended = value;
+            output.SetMasterVolume(OutputVolume);
+        }
+    }
+
+    private float OutputVolume => suspended ? 0f : volume;
 
     /// <summary>When off, one-shot sounds are dropped.</summary>
     public bool SoundOn

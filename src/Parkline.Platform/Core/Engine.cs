@@ -123,7 +123,9 @@ public sealed class Engine
     public void Frame(float unscaledDelta, double realtime)
     {
         var mark = FrameTimings.Now();
-        Clock.BeginFrame(unscaledDelta, realtime);
+
+        // In the background the game stands still: a frame that runs then carries no time.
+        Clock.BeginFrame(IsPaused ? 0f : unscaledDelta, realtime);
         Input.BeginFrame();
         mark = Timings.Add(FrameStage.Input, mark);
         RunSystems(FramePhase.PointerEvents, Clock.UnscaledDeltaTime);
@@ -161,11 +163,15 @@ public sealed class Engine
         Clock.EndFrame();
     }
 
-    /// <summary>The window was minimised (true) or restored (false).</summary>
+    /// <summary>
+    /// The window was minimised (true) or restored (false). While paused the game clock stands still and
+    /// the sound is silent; components hear it through their pause hook.
+    /// </summary>
     public void NotifyPause(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (GetSystem<Audio.AudioPlayer>() is { } audio) audio.Suspended = paused;
         Scene.Broadcast(c => c.OnApplicationPause(paused));
     }
 
@@ -179,6 +185,9 @@ public sealed class Engine
     }
 
     /// <summary>The application is closing; delivered once.</summary>
+    /// <summary>The quit notification has gone out: the run is over.</summary>
+    public bool HasQuit => quitDelivered;
+
     public void NotifyQuit()
     {
         if (quitDelivered) return;
@@ -188,6 +197,9 @@ public sealed class Engine
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Take back a quit asked for this frame, for a tool that must ask before letting the player go.</summary>
+    public void CancelQuit() => QuitRequested = false;
 
     /// <summary>Open an http or https link in the browser.</summary>
     public bool OpenUrl(string url) => Urls.Open(url);

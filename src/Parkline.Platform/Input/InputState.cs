@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Parkline.Platform.Input;
 
 /// <summary>
-/// Input as the frame sees it. A backend (the window, or the test host) reports the raw state of
-/// fingers and keys between frames; at the start of each frame the engine turns it into touches with
-/// phases and keys that went down or up this frame.
+/// Input as the frame sees it. A backend (the window, or the test host) reports what happened to fingers
+/// and keys between frames; at the start of each frame the engine turns it into touches with phases and
+/// keys that went down or up this frame. Reports are queued, so a press and release that both happen
+/// between two frames (a quick tap or key stroke) is a press in one frame and a release in the next.
 /// </summary>
 public sealed class InputState
 {
@@ -16,7 +17,8 @@ public sealed class InputState
     private readonly HashSet<Key> rawHeld = new();
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
-    private readonly HashSet<Key> pendingDown = new();
+    private readonly List<(Key Key, bool Down)> pendingKeys = new();
+    private readonly List<(Key Key, bool Down)> laterKeys = new();
     private readonly List<int> removeBuffer = new();
     private readonly System.Text.StringBuilder pendingText = new();
     private string textThisFrame = string.Empty;
@@ -55,41 +57,38 @@ public sealed class InputState
 
     // ---- what backends report between frames ----
 
-    /// <summary>A finger is down at <paramref name="position"/> (or still down and moved there).</summary>
+    /// <summary>A finger is down at <paramref name="position"/> (pressed now, or still down and moved there).</summary>
     public void ReportFingerDown(int fingerId, Vector2 position)
     {
         if (!fingers.TryGetValue(fingerId, out var f))
         {
-            f = new Finger { Position = position, Last = position, IsNew = true };
+            f = new Finger();
             fingers[fingerId] = f;
             fingerOrder.Add(fingerId);
         }
 
-        f.Position = position;
-        f.Down = true;
+        f.Pending.Enqueue(new FingerEvent(f.RawDown ? FingerEventKind.Move : FingerEventKind.Down, position));
+        f.RawDown = true;
         if (fingerId == 0) rawMouse = position;
     }
 
-    /// <summary>The finger lifted; it reports one Ended phase next frame.</summary>
+    /// <summary>The finger lifted; its touch ends in the first frame after the ones its earlier reports fill.</summary>
     public void ReportFingerUp(int fingerId)
     {
-        if (fingers.TryGetValue(fingerId, out var f)) f.Down = false;
+        if (!fingers.TryGetValue(fingerId, out var f) || !f.RawDown) return;
+        f.Pending.Enqueue(new FingerEvent(FingerEventKind.Up, f.Position));
+        f.RawDown = false;
     }
 
     public void ReportMousePosition(Vector2 position) => rawMouse = position;
 
     public void ReportWheel(float delta) => pendingWheel += delta;
 
+    /// <summary>The key is down or up now; only a change from the last report counts.</summary>
     public void ReportKey(Key key, bool down)
     {
-        if (down)
-        {
-            if (rawHeld.Add(key)) pendingDown.Add(key);
-        }
-        else
-        {
-            rawHeld.Remove(key);
-        }
+        if (down ? !rawHeld.Add(key) : !rawHeld.Remove(key)) return;
+        pendingKeys.Add((key, down));
     }
 
     public void ReportText(char c) => pendingText.Append(c);
@@ -97,69 +96,16 @@ public sealed class InputState
     /// <summary>Drop every finger and key at once (focus lost): fingers end, keys release.</summary>
     public void ReleaseAll()
     {
-        foreach (var f in fingers.Values) f.Down = false;
-        rawHeld.Clear();
+        foreach (var id in fingerOrder) ReportFingerUp(id);
+        foreach (var k in rawHeld.ToArray()) ReportKey(k, false);
     }
 
     // ---- frame boundary ----
 
     internal void BeginFrame()
     {
-        touches.Clear();
-        removeBuffer.Clear();
-        foreach (var id in fingerOrder)
-        {
-            var f = fingers[id];
-            TouchPhase phase;
-            if (f.IsNew)
-            {
-                phase = TouchPhase.Began;
-                f.IsNew = false;
-                if (!f.Down)
-                {
-                    // Down and up between two frames: report the press now, the release next frame.
-                    f.Down = true;
-                    f.ReleasePending = true;
-                }
-            }
-            else if (!f.Down)
-            {
-                phase = TouchPhase.Ended;
-                removeBuffer.Add(id);
-            }
-            else if (f.ReleasePending)
-            {
-                phase = TouchPhase.Ended;
-                removeBuffer.Add(id);
-            }
-            else
-            {
-                phase = f.Position == f.Last ? TouchPhase.Stationary : TouchPhase.Moved;
-            }
-
-            touches.Add(new Touch(id, f.Position, f.Position - f.Last, phase));
-            f.Last = f.Position;
-        }
-
-        foreach (var id in removeBuffer)
-        {
-            fingers.Remove(id);
-            fingerOrder.Remove(id);
-        }
-
-        downThisFrame.Clear();
-        upThisFrame.Clear();
-        foreach (var k in pendingDown) downThisFrame.Add(k);
-        pendingDown.Clear();
-        foreach (var k in held)
-        {
-            if (!rawHeld.Contains(k)) upThisFrame.Add(k);
-        }
-
-        held.Clear();
-        foreach (var k in rawHeld) held.Add(k);
-        foreach (var k in downThisFrame) held.Add(k);
-
+        BeginTouches();
+        BeginKeys();
         MouseWheel = pendingWheel;
         pendingWheel = 0f;
         MousePosition = rawMouse;
@@ -167,12 +113,99 @@ public sealed class InputState
         pendingText.Clear();
     }
 
+    // Each finger takes one step per frame: a press begins, moves gather, a release ends. What follows
+    // a release (a new press of the same finger) waits for the next frame.
+    private void BeginTouches()
+    {
+        touches.Clear();
+        removeBuffer.Clear();
+        foreach (var id in fingerOrder)
+        {
+            var f = fingers[id];
+            if (!f.Active)
+            {
+                while (f.Pending.Count > 0 && f.Pending.Peek().Kind != FingerEventKind.Down) f.Pending.Dequeue();
+                if (f.Pending.Count == 0)
+                {
+                    if (!f.RawDown) removeBuffer.Add(id);
+                    continue;
+                }
+
+                f.Position = f.Last = f.Pending.Dequeue().Position;
+                f.Active = true;
+                touches.Add(new Touch(id, f.Position, Vector2.Zero, TouchPhase.Began));
+                continue;
+            }
+
+            var ended = false;
+            while (f.Pending.Count > 0 && f.Pending.Peek().Kind != FingerEventKind.Down)
+            {
+                var e = f.Pending.Dequeue();
+                if (e.Kind == FingerEventKind.Up)
+                {
+                    ended = true;
+                    break;
+                }
+
+                f.Position = e.Position;
+            }
+
+            var phase = ended ? TouchPhase.Ended : f.Position == f.Last ? TouchPhase.Stationary : TouchPhase.Moved;
+            touches.Add(new Touch(id, f.Position, f.Position - f.Last, phase));
+            f.Last = f.Position;
+            if (!ended) continue;
+            f.Active = false;
+            if (f.Pending.Count == 0 && !f.RawDown) removeBuffer.Add(id);
+        }
+
+        foreach (var id in removeBuffer)
+        {
+            fingers.Remove(id);
+            fingerOrder.Remove(id);
+        }
+    }
+
+    // One change per key per frame, in the order reported; a second change of the same key waits a frame.
+    private void BeginKeys()
+    {
+        downThisFrame.Clear();
+        upThisFrame.Clear();
+        laterKeys.Clear();
+        foreach (var (key, down) in pendingKeys)
+        {
+            if (downThisFrame.Contains(key) || upThisFrame.Contains(key) || laterKeys.Exists(k => k.Key == key))
+            {
+                laterKeys.Add((key, down));
+                continue;
+            }
+
+            if (down && held.Add(key)) downThisFrame.Add(key);
+            else if (!down && held.Remove(key)) upThisFrame.Add(key);
+        }
+
+        pendingKeys.Clear();
+        pendingKeys.AddRange(laterKeys);
+    }
+
+    private enum FingerEventKind
+    {
+        Down,
+        Move,
+        Up,
+    }
+
+    private readonly record struct FingerEvent(FingerEventKind Kind, Vector2 Position);
+
     private sealed class Finger
     {
+        public readonly Queue<FingerEvent> Pending = new();
         public Vector2 Position;
         public Vector2 Last;
-        public bool Down;
-        public bool IsNew;
-        public bool ReleasePending;
+
+        /// <summary>The backend's last word: down or up.</summary>
+        public bool RawDown;
+
+        /// <summary>Frames see the touch: it began and has not ended yet.</summary>
+        public bool Active;
     }
 }

@@ -25,6 +25,13 @@ public sealed class Text : Graphic
     private string text = string.Empty;
     private long lastNumber = long.MinValue;
 
+    // What the fitted size was found for; a steady label finds it once.
+    private string? fitText;
+    private TextSettings fitSettings;
+    private Vector2 fitBox;
+    private float fittedSize;
+    private bool fitWrap;
+
     public string Value
     {
         get => text;
@@ -51,6 +58,25 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
 
     public TextEffect Effect { get; set; }
+
+    /// <summary>
+    /// Shrink the font size (down to <see cref="MinFontSize"/>) until the text fits its box, for labels
+    /// whose length changes with the language; text that does not fit even then wraps at the minimum.
+    /// </summary>
+    public bool BestFit { get; set; }
+
+    /// <summary>The smallest size best fit may choose; 0 means half of <see cref="FontSize"/>.</summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the fitted size with best fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            EnsureLayout(RectTransform.Rect.Size);
+            return BestFit ? fittedSize : FontSize;
+        }
+    }
 
     public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
@@ -109,7 +135,58 @@ public sealed class Text : Graphic
         return layout.LinkAt(new Vector2(local.X - rect.X, rect.YMax - local.Y));
     }
 
-    internal void EnsureLayout(Vector2 box) => layout.Update(text, Settings(), box);
+    internal void EnsureLayout(Vector2 box)
+    {
+        var settings = Settings();
+        if (!BestFit)
+        {
+            layout.Update(text, settings, box);
+            return;
+        }
+
+        if (!string.Equals(text, fitText, StringComparison.Ordinal) || settings != fitSettings || box != fitBox)
+        {
+            fittedSize = FitSize(settings, box, out var wrapAtMinimum);
+            fitText = text;
+            fitSettings = settings;
+            fitBox = box;
+            fitWrap = wrapAtMinimum;
+        }
+
+        layout.Update(text, settings with { Size = fittedSize, Horizontal = fitWrap ? HorizontalWrapMode.Wrap : settings.Horizontal }, box);
+    }
+
+    // The largest size at which the text fits the box whole, to a quarter of a unit; sizes are tried on
+    // the label's own layout, so no search allocates once its arrays have grown.
+    private float FitSize(in TextSettings settings, Vector2 box, out bool wrapAtMinimum)
+    {
+        wrapAtMinimum = false;
+        var max = settings.Size;
+        var min = MinFontSize > 0f ? MathF.Min(MinFontSize, max) : max * 0.5f;
+        var trial = settings with { Vertical = VerticalWrapMode.Overflow };
+        if (Fits(trial with { Size = max }, box)) return max;
+        if (!Fits(trial with { Size = min }, box))
+        {
+            wrapAtMinimum = true;
+            return min;
+        }
+
+        while (max - min > 0.25f)
+        {
+            var mid = (min + max) * 0.5f;
+            if (Fits(trial with { Size = mid }, box)) min = mid;
+            else max = mid;
+        }
+
+        return min;
+    }
+
+    private bool Fits(in TextSettings settings, Vector2 box)
+    {
+        layout.Update(text, settings, box);
+        var size = layout.ContentSize;
+        return !layout.BrokeWord && size.X <= box.X + 0.01f && size.Y <= box.Y + 0.01f;
+    }
 
     internal override void Emit(UiDrawList list, in Rect rect, in Matrix3x2 toScreen, Color tint)
     {

@@ -104,6 +104,12 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in canvas units.</summary>
     public Vector2 ContentSize { get; private set; }
 
+    /// <summary>A word wider than the box had to be cut between two of its letters.</summary>
+    public bool BrokeWord { get; private set; }
+
+    /// <summary>Lines were dropped because they did not fit the box's height.</summary>
+    public bool Truncated { get; private set; }
+
     /// <summary>Counts rebuilds, so callers (and the draw cache) can tell a layout changed.</summary>
     public int Version { get; private set; }
 
@@ -257,6 +263,7 @@ public sealed class TextLayout
     private void BreakLines(in TextSettings s, float width)
     {
         lineCount = 0;
+        BrokeWord = false;
         var wrap = s.Horizontal == HorizontalWrapMode.Wrap && width > 0;
         var start = 0;
         while (true)
@@ -280,6 +287,7 @@ public sealed class TextLayout
                 if (wrap && i > start && !IsSpace(cp) && x + items[i].Advance > width + 0.01f)
                 {
                     end = lastBreak > start ? lastBreak : i;
+                    if (lastBreak <= start) BrokeWord = true;
                     next = end;
                     wrapped = true;
                     break;
@@ -376,6 +384,7 @@ public sealed class TextLayout
             y += h;
         }
 
+        Truncated = kept < lineCount;
         lineCount = kept;
         ContentSize = new Vector2(widest, total);
     }

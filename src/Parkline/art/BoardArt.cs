@@ -79,7 +79,7 @@ public static class BoardArt
         foreach (var mo in db.movableObjects)
         {
             var back = -mo.size.Y / 2;
-            Add(mo.movablePrefabName, root => VehicleShell(root, back));
+            Add(mo.movablePrefabName, root => VehicleShell(root, back, db.vehicleBody));
         }
 
         foreach (var model in db.carModels)
@@ -108,17 +108,26 @@ public static class BoardArt
         ArgumentNullException.ThrowIfNull(engine);
         var registry = ContentRegistry.For(engine);
         foreach (var (name, prefab) in BuildPrefabs(db, addGameComponents)) registry.Register(name, prefab);
-        foreach (var mo in db.movableObjects)
+        // Lines of different cars lie at the same height and would fight where they cross: each template
+        // (no two cars of a level share one) gets its own draw order, drawn lines above every tip line.
+        for (var i = 0; i < db.movableObjects.Length; i++)
         {
+            var mo = db.movableObjects[i];
             var color = LineColor(db, mo);
             if (!string.IsNullOrEmpty(mo.drawMaterialName) && !registry.Contains(mo.drawMaterialName))
-                registry.Register(mo.drawMaterialName, LineMaterial(mo.drawMaterialName, color.WithAlpha(0.85f), 40));
+                registry.Register(mo.drawMaterialName, LineMaterial(mo.drawMaterialName, color.WithAlpha(0.85f), DrawLineOrder + i));
             if (!string.IsNullOrEmpty(mo.tipMaterialName) && !registry.Contains(mo.tipMaterialName))
-                registry.Register(mo.tipMaterialName, LineMaterial(mo.tipMaterialName, color.WithAlpha(0.45f), 39));
+                registry.Register(mo.tipMaterialName, LineMaterial(mo.tipMaterialName, color.WithAlpha(0.45f), TipLineOrder + i));
         }
 
         return registry;
     }
+
+    /// <summary>Draw order of the first template's drawn line; the next templates' follow.</summary>
+    public const int DrawLineOrder = 40;
+
+    /// <summary>Draw order of the first template's tip line, far enough below the drawn lines for every template.</summary>
+    public const int TipLineOrder = 20;
 
     /// <summary>A line material: unlit and see-through, drawn above the board's markings.</summary>
     public static Material LineMaterial(string name, Color color, int order) =>
@@ -237,11 +246,12 @@ public static class BoardArt
         Effect(root.Transform, "Collect", ParticlePresets.StarBurst, new Vector3(0, 0.6f, 0));
     }
 
-    private static void VehicleShell(SceneObject root, float back)
+    private static void VehicleShell(SceneObject root, float back, VehicleBody physics)
     {
         root.Layer = GameLayers.Movable;
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 10000f;
+        body.Mass = physics.mass;
+        body.Drag = physics.drag;
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;
         var exhaustAt = new Vector3(0.25f, 0.2f, back - 0.05f);

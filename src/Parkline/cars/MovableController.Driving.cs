@@ -35,8 +35,9 @@ public partial class MovableController : ICollisionListener
     {
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
-            // A car only tapped holds its first node and no path: it waits instead of "driving" on the spot forever.
-            if (car.CurrentState == MovableState.Ready && car.BrushNodes.Count > 1) car.CurrentState = MovableState.Moving;
+            // A car that was only tapped goes too: it has no path, so it stays on its start, showing it set off
+            // with the others, until a touch sends everything back.
+            if (car.CurrentState == MovableState.Ready) car.CurrentState = MovableState.Moving;
         }
     }
 

@@ -14,6 +14,9 @@ public sealed partial class DebuggerWindow : Component
 {
     public const float MaxTimeScale = 4f;
 
+    /// <summary>The setting that switches the console on; a release ships it off.</summary>
+    public const string AllowDebuggingSetting = "allowDebugging";
+
     /// <summary>Reference resolution the console is laid out for; its height sets the GUI scale.</summary>
     public static readonly Vector2 NativeResolution = new(720, 720);
 

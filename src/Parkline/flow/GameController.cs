@@ -1,9 +1,11 @@
 using System.Collections;
 using Orlimax;
 using Orlimax.Tools;
+using Parkline.Platform.DebugGui;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Input;
 using Parkline.Platform.Routines;
+using Parkline.Platform.Scene;
 
 /// <summary>
 /// The level controller: starts the services, builds a level by index through the spawner, decides when it
@@ -153,7 +155,9 @@ public partial class GameController : Singleton<GameController>
             AnalyticsManager.OnUnlockLevel(AnalyticsDefine.GetLevelEventId(CurLevelIndex + 1));
         }
 
-        if (entry.Length == 0 || entry.Length > levelLength.BrushLength)
+        // A skip has no line: it must not wipe the real line and stars of a level won before.
+        var keepsRealWin = jump && entry.Length > 0;
+        if (!keepsRealWin && (entry.Length == 0 || entry.Length > levelLength.BrushLength))
         {
             entry.Length = levelLength.BrushLength;
             entry.Stars = LevelStars;
@@ -201,12 +205,27 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnUpdate()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) AppManager.ExitGame();
+        // A text field of the debug console keeps its own Esc.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !DebugGuiSystem.IsKeyboardCaptured(Engine)) BackKey.Press();
     }
 
     protected override void OnDisable() => StopAllRoutines();
 
-    private static IEnumerator StartLevel()
+    // The reset count and the idle hints belong to one level: enabling their objects again starts both afresh.
+    private static void RestartLevelHelpers()
+    {
+        if (Parkline.Platform.Core.Engine.Current?.Scene is not { } scene) return;
+        Component?[] helpers = [scene.FindFirst<UITouchHandler>(), scene.FindFirst<GuideController>()];
+        foreach (var helper in helpers)
+        {
+            if (helper is null) continue;
+            helper.SceneObject.SetActive(false);
+            helper.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>The board part of a level start: every pooled object back, the pickup counts zeroed, <see cref="CurrentLevel"/> laid out.</summary>
+    public static void LayOutCurrentLevel()
     {
         ParkToCarLink.Clear();
         LevelPoolHandler.ReclaimAllToPool();
@@ -218,6 +237,12 @@ public partial class GameController : Singleton<GameController>
         LevelObjectsSpawner.SpawnMap();
         LevelObjectsSpawner.SpawnObstacles();
         LevelObjectsSpawner.SpawnCars();
+    }
+
+    private static IEnumerator StartLevel()
+    {
+        RestartLevelHelpers();
+        LayOutCurrentLevel();
         yield return Wait.Seconds(0.1f);
 
         StartLevelCount += 1;

@@ -65,7 +65,7 @@ public sealed class GuideController : Component
         guide.drawHand = drawHandImage.RectTransform;
         guide.startPointHand = startHandImage.RectTransform;
         guide.guideTextTrans = bubble.RectTransform;
-        guide.guideText = label;
+        guide.guideText = label.Localize(guide.GuideCaption);
         root.SceneObject.SetActive(true);
         return guide;
     }
@@ -183,8 +183,13 @@ public sealed class GuideController : Component
 
     private void SetText(string? text, string term)
     {
+        shownTerm = term;
         if (guideText is not null) guideText.Value = text ?? term;
     }
+
+    private string? shownTerm;
+
+    private string GuideCaption() => shownTerm is null ? string.Empty : Loc.Translate(shownTerm) ?? shownTerm;
 
     // World → screen through the game camera, then into this overlay's local space.
     private bool TryWorldToLocal(Vector3 world, out Vector2 local)

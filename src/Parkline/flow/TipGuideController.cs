@@ -5,7 +5,7 @@ using Parkline.Platform.UI;
 
 /// <summary>
 /// A speech bubble by the tip button for a player who keeps resetting the cars: on every few resets it
-/// suggests the answer line ("看答案"), or skipping the level ("跳关") once the answer line was used.
+/// suggests the answer line, or skipping the level once the answer line was used.
 /// Each suggestion comes at most once per level.
 /// </summary>
 public sealed class TipGuideController : Component
@@ -34,11 +34,12 @@ public sealed class TipGuideController : Component
         var root = UiBuild.Node(parent, "TipGuideController", position, new Vector2(220, 110));
         var image = UiBuild.Image(root.Transform, "Bubble", UIController.GetUISprite("bubble"), Vector2.Zero, new Vector2(220, 110));
         image.RaycastTarget = false;
-        var label = UiBuild.Label(image.Transform, "Text", string.Empty, 40f, Color.FromBytes(0xE0, 0x5A, 0x2B), new Vector2(0, 6), new Vector2(200, 80));
+        var label = UiBuild.Label(image.Transform, "Text", string.Empty, 40f, Color.FromBytes(0xE0, 0x5A, 0x2B), new Vector2(0, 6), new Vector2(180, 76));
         label.RaycastTarget = false;
+        var tip = root.SceneObject.AddComponent<TipGuideController>();
+        label.Localize(tip.Caption);
         image.SceneObject.SetActive(false);
 
-        var tip = root.SceneObject.AddComponent<TipGuideController>();
         tip.bubble = image.SceneObject;
         tip.tipGuideText = label;
         return tip;
@@ -58,26 +59,31 @@ public sealed class TipGuideController : Component
         // No reset yet is not a multiple of anything worth a bubble.
         if (resetTimes <= 0 || resetTimes % Math.Max(1, resetTimesInterval) != 0) return;
 
-        string text;
+        string term;
         if (GameController.IsTipLineShowed && !curLevelTipShowed)
         {
             curLevelTipShowed = true;
-            text = "跳关";
+            term = UiTerm.UiSkipLevel;
         }
         else if (!curLevelJumpShowd)
         {
             curLevelJumpShowd = true;
-            text = "看答案";
+            term = UiTerm.UiShowAnswer;
         }
         else
         {
             return;
         }
 
-        if (tipGuideText is not null) tipGuideText.Value = text;
+        shownTerm = term;
+        if (tipGuideText is not null) tipGuideText.Value = Caption();
         showTimer = showDuration;
         bubble?.SetActive(true);
     }
+
+    private string? shownTerm;
+
+    private string Caption() => shownTerm is null ? string.Empty : Loc.Translate(shownTerm) ?? string.Empty;
 
     protected override void OnUpdate()
     {

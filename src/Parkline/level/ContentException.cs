@@ -33,6 +33,12 @@ public enum ContentRule
 
     /// <summary>A player car model needs four body colours; a van or shovel model the entries it is coloured with.</summary>
     ModelColours,
+
+    /// <summary>Every element of a level, and every point of a reference line, lies on the map (the editor's save and the verifier hold to it; a load does not stop for it).</summary>
+    InsideMap,
+
+    /// <summary>The chest's prize table must be able to draw a coin amount above 0.</summary>
+    ChestPrizes,
 }
 
 /// <summary>
@@ -56,3 +62,9 @@ public sealed class ContentException : Exception
 
     public string Detail { get; }
 }
+
+/// <summary>
+/// One broken content rule of a level, with the element at fault when there is one: an index into the
+/// level's obstacles or into its movable objects.
+/// </summary>
+public sealed record LevelProblem(ContentRule Rule, string Message, int? ObstacleIndex = null, int? MovableIndex = null);

@@ -146,7 +146,7 @@ public static partial class LevelContentLoader
         var j = new ContentJson(file);
         var root = j.ParseObject(text);
         j.OnlyKeys(root, "gameDefine", "brushHeight", "parkingSpaceHeight", "startPointHeight", "maps", "backGrounds",
-            "obstacles", "movableObjects", "chestPrefab", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
+            "obstacles", "movableObjects", "chestPrefab", "chestDefine", "vehicleBody", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
 
         var db = new LevelDatabase();
         if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh);
@@ -241,6 +241,8 @@ public static partial class LevelContentLoader
         }).ToArray();
 
         db.chestPrefabName = j.OptionalName(root, "chestPrefab");
+        db.chestDefine = ReadChestDefine(j, root);
+        db.vehicleBody = ReadVehicleBody(j, root);
         db.vanPrefabName = j.OptionalName(root, "vanPrefab");
         db.van3PrefabName = j.OptionalName(root, "van3Prefab");
         db.shovelPrefabName = j.OptionalName(root, "shovelPrefab");
@@ -323,12 +325,28 @@ public static partial class LevelContentLoader
         return level;
     }
 
-    /// <summary>The rules that the spawner and the car links rely on.</summary>
+    /// <summary>
+    /// The rules that the spawner and the car links rely on; the first one broken stops the load. An
+    /// element off the map does not: the game can still play the level, and the editor's save and the
+    /// level verifier refuse it instead.
+    /// </summary>
     internal static void CheckLevel(Level level, string file)
     {
+        var first = FindProblems(level).FirstOrDefault(p => p.Rule != ContentRule.InsideMap);
+        if (first is not null) throw new ContentException(file, first.Rule, first.Message);
+    }
+
+    /// <summary>
+    /// Every content rule <paramref name="level"/> breaks, in the order the loader meets them, each naming
+    /// the element at fault. Tools that edit a level list them all; a load stops at the first.
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> FindProblems(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var problems = new List<LevelProblem>();
         var spaces = level.obstacles.Where(o => o.obstacle.elementType == ElementType.ParkingSpace).ToList();
         if (spaces.Count == 0)
-            throw new ContentException(file, ContentRule.ParkingSpaceRequired, "the level has no parking space; every level needs at least one");
+            problems.Add(new LevelProblem(ContentRule.ParkingSpaceRequired, "the level has no parking space; every level needs at least one"));
 
         var colourOwner = new Dictionary<ElementGroup, int>();
         for (var i = 0; i < level.movableObjects.Length; i++)
@@ -337,19 +355,86 @@ public static partial class LevelContentLoader
             if (t.elementType != ElementType.PlayerCar) continue;
             if (colourOwner.TryGetValue(t.group, out var other))
             {
-                throw new ContentException(file, ContentRule.SharedCarColour,
-                    $"movableObjects[{i}] ('{t.name}') and movableObjects[{other}] are both {t.group} player cars; no two player cars of a level may share a colour");
+                problems.Add(new LevelProblem(ContentRule.SharedCarColour,
+                    $"movableObjects[{i}] ('{t.name}') and movableObjects[{other}] are both {t.group} player cars; no two player cars of a level may share a colour",
+                    MovableIndex: i));
+                continue;
             }
 
             colourOwner[t.group] = i;
             var matching = spaces.Count(s => s.obstacle.group == t.group);
             if (matching != 1)
             {
-                throw new ContentException(file, ContentRule.ParkingSpacePerCar,
-                    $"movableObjects[{i}] ('{t.name}') has {matching} parking spaces of its colour {t.group}; each player car needs exactly one");
+                problems.Add(new LevelProblem(ContentRule.ParkingSpacePerCar,
+                    $"movableObjects[{i}] ('{t.name}') has {matching} parking spaces of its colour {t.group}; each player car needs exactly one",
+                    MovableIndex: i));
             }
         }
+
+        if (level.map is { } map)
+        {
+            for (var i = 0; i < level.obstacles.Length; i++)
+            {
+                var o = level.obstacles[i];
+                if (!FootprintInside(map, o.position, o.obstacle.size, o.angle))
+                    problems.Add(OutsideMap($"obstacles[{i}] ('{o.obstacle.name}')", map, ObstacleIndex: i));
+            }
+
+            for (var i = 0; i < level.movableObjects.Length; i++)
+            {
+                var m = level.movableObjects[i];
+                var what = $"movableObjects[{i}] ('{m.movableObject.name}')";
+                if (!FootprintInside(map, m.position, m.movableObject.size, m.angle)) problems.Add(OutsideMap(what, map, MovableIndex: i));
+                var line = m.DefaultLine;
+                for (var p = 0; p < line.Length; p++)
+                {
+                    if (Inside(map, new System.Numerics.Vector2(line[p].X, line[p].Y))) continue;
+                    problems.Add(new LevelProblem(ContentRule.InsideMap,
+                        $"{what}: point {p + 1} of its reference line lies outside the {map.size.X}x{map.size.Y} map", MovableIndex: i));
+                    break;
+                }
+            }
+        }
+
+        return problems;
     }
+
+    // A little slack, so a footprint flush with the edge after a turn's rounding still counts as inside.
+    private const float MapEdgeSlack = 0.001f;
+
+    private static LevelProblem OutsideMap(string what, Map map, int? ObstacleIndex = null, int? MovableIndex = null) =>
+        new(ContentRule.InsideMap, $"{what} reaches outside the {map.size.X}x{map.size.Y} map; every element must lie on the map", ObstacleIndex, MovableIndex);
+
+    /// <summary>Whether the footprint whose corner is at <paramref name="corner"/>, turned by <paramref name="angle"/>, lies on the map.</summary>
+    internal static bool FootprintInside(Map map, System.Numerics.Vector2 corner, System.Numerics.Vector2 size, int angle)
+    {
+        foreach (var p in FootprintCorners(corner, size, angle))
+        {
+            if (!Inside(map, p)) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The four corners of a footprint in map coordinates (y down). The stored corner stays put and the
+    /// footprint swings about it, as the board places it.
+    /// </summary>
+    public static System.Numerics.Vector2[] FootprintCorners(System.Numerics.Vector2 corner, System.Numerics.Vector2 size, int angle)
+    {
+        // The same turn the board gives the element: map offset (x, y) is world offset (x, 0, -y).
+        var q = Parkline.Platform.Mathematics.Rotation.FromEuler(0f, angle, 0f);
+        System.Numerics.Vector2 Turn(float x, float y)
+        {
+            var w = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, 0f, -y), q);
+            return corner + new System.Numerics.Vector2(w.X, -w.Z);
+        }
+
+        return [Turn(0, 0), Turn(size.X, 0), Turn(size.X, size.Y), Turn(0, size.Y)];
+    }
+
+    private static bool Inside(Map map, System.Numerics.Vector2 p) =>
+        p.X >= -MapEdgeSlack && p.Y >= -MapEdgeSlack && p.X <= map.size.X + MapEdgeSlack && p.Y <= map.size.Y + MapEdgeSlack;
 
     private static void CheckSpecialModel(ContentJson j, JObject root, LevelDatabase db, string key, string? modelName, int colours, string why, bool used)
     {

@@ -15,6 +15,12 @@ public sealed class LevelDatabase
     public BackGround[] backGrounds = [];
     public Map[] maps = [];
     public string? chestPrefabName;
+
+    /// <summary>The chest's and the surprise box's weighted prize table.</summary>
+    public ChestDefine chestDefine = new();
+
+    /// <summary>Mass and drag of every vehicle's body.</summary>
+    public VehicleBody vehicleBody = new();
     public Prefab? chestPrefab;
 
     /// <summary>The car catalogue, in garage order.</summary>

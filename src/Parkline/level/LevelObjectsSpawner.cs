@@ -26,35 +26,6 @@ public class LevelObjectsSpawner : Component
 
     public static int MovablesCount => MovableControllers.Count;
 
-    /// <summary>
-    /// The board part of a level start: make <paramref name="levelIndex"/> the current level, hand every
-    /// pooled object back, zero the coin and key counts and lay the level out. False (with a warning)
-    /// when the database has no such level. The pools must have been built (<see cref="LevelPoolHandler.InitPools"/>).
-    /// </summary>
-    public static bool BuildLevel(int levelIndex)
-    {
-        var level = GameController.LevelDatabase.GetLevel(levelIndex);
-        if (level is null)
-        {
-            Log.Warning("level " + levelIndex + " is null");
-            return false;
-        }
-
-        GameController.CurLevelIndex = levelIndex;
-        GameController.CurrentLevel = level;
-        GameController.ParkToCarLink.Clear();
-        LevelPoolHandler.ReclaimAllToPool();
-        CoinController.TotalCount = 0;
-        CoinController.GettedCount = 0;
-        KeyController.TotalCount = 0;
-        KeyController.GettedCount = 0;
-        SpawnBackGround();
-        SpawnMap();
-        SpawnObstacles();
-        SpawnCars();
-        return true;
-    }
-
     public static void SpawnBackGround()
     {
         var level = Current();

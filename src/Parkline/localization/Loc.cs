@@ -22,8 +22,14 @@ public static class Loc
 
     public static string? CurrentLanguage => Table.CurrentLanguage;
 
+    /// <summary>Raised after the current language changed; labels and pages set their texts again.</summary>
+    public static event Action? LanguageChanged;
+
     /// <summary>The current language's text, or null when it has none. Car names are looked up here by their term.</summary>
     public static string? Translate(string? term) => Table.Translate(term);
+
+    /// <summary>A car's display name in the current language; the term itself when the tables lack it.</summary>
+    public static string CarName(string? term) => string.IsNullOrEmpty(term) ? string.Empty : Translate(term) ?? term;
 
     public static string GetModelText(string term, object? param) => Format(term, param);
 
@@ -57,7 +63,11 @@ public static class Loc
     }
 
     /// <summary>Make <paramref name="language"/> current; an unknown one is logged and the current language stays.</summary>
-    public static void ChangeLanguageTo(string language) => Table.SetLanguage(language);
+    public static void ChangeLanguageTo(string language)
+    {
+        var before = Table.CurrentLanguage;
+        if (Table.SetLanguage(language) && !string.Equals(before, Table.CurrentLanguage, StringComparison.Ordinal)) LanguageChanged?.Invoke();
+    }
 
     /// <summary>Whether the table offers that language; a region part ("English (Canada)", "en-CA") may be dropped.</summary>
     public static bool HasLanguage(string language) => Table.HasLanguage(language);

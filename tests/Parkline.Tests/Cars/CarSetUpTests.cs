@@ -14,7 +14,7 @@ public sealed class CarSetUpTests
         var board = new TestBoard();
         var index = board.AddLevel("Lot_10x16", [("ParkingSpace_Red", new Vector2(4.3f, 1.4f), 0)],
             [("Car_Red", new Vector2(4.5f, 12.3f), 90, line), ("Van3", new Vector2(1, 13), 0, [new(1, 9, 0), new(1, 2, 0)]), ("Shovel", new Vector2(7, 13), 0, [])]);
-        LevelObjectsSpawner.BuildLevel(index);
+        TestBoard.StartLevel(index);
         var cars = LevelObjectsSpawner.MovableControllers;
         return (board, cars[0], cars[1], cars[2]);
     }
@@ -174,7 +174,7 @@ public sealed class CarSetUpTests
     public void A_start_pose_puts_an_element_thrown_by_physics_back_exactly()
     {
         using var board = new TestBoard();
-        LevelObjectsSpawner.BuildLevel(0);
+        TestBoard.StartLevel(0);
         var car = LevelObjectsSpawner.MovableControllers[0];
         var pose = new StartPose(car.Transform);
         car.Transform.SetPositionAndRotation(new Vector3(9, 2, -4), Rotation.FromEuler(40, 70, 10));

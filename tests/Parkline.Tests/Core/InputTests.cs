@@ -32,16 +32,84 @@ public sealed class InputTests
         Assert.Equal(0, input.TouchCount);
     }
 
+    // Reports that arrive between two frames, and the phase each following frame shows ("-" = no touch).
+    public static TheoryData<string, string> QuickTouches => new()
+    {
+        { "down up", "Began Ended -" },
+        { "down up down up", "Began Ended Began Ended -" },
+        { "down move up", "Began Ended -" },
+        { "down up down", "Began Ended Began Stationary" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickTouches))]
+    public void Presses_and_releases_inside_one_frame_each_get_their_own_frame(string reports, string expected)
+    {
+        using var host = new HeadlessHost();
+        var x = 5f;
+        foreach (var report in reports.Split(' '))
+        {
+            if (report == "up") host.Input.ReportFingerUp(0);
+            else host.Input.ReportFingerDown(0, new Vector2(report == "move" ? x += 10 : x, 5));
+        }
+
+        var seen = new List<string>();
+        for (var i = 0; i < expected.Split(' ').Length; i++)
+        {
+            host.Frames();
+            seen.Add(host.Input.GetTouch(0)?.Phase.ToString() ?? "-");
+        }
+
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
-    public void A_tap_between_two_frames_still_begins_and_ends()
+    public void A_quick_tap_begins_where_it_was_pressed()
     {
         using var host = new HeadlessHost();
         host.Input.ReportFingerDown(0, new Vector2(5, 5));
+        host.Input.ReportFingerDown(0, new Vector2(40, 5));
         host.Input.ReportFingerUp(0);
         host.Frames();
-        Assert.Equal(TouchPhase.Began, host.Input.GetTouch(0)!.Value.Phase);
+        Assert.Equal(new Vector2(5, 5), host.Input.GetTouch(0)!.Value.Position);
         host.Frames();
-        Assert.Equal(TouchPhase.Ended, host.Input.GetTouch(0)!.Value.Phase);
+        Assert.Equal((TouchPhase.Ended, new Vector2(40, 5)), (host.Input.GetTouch(0)!.Value.Phase, host.Input.GetTouch(0)!.Value.Position));
+    }
+
+    [Fact]
+    public void A_key_stroke_inside_one_frame_is_down_in_one_frame_and_up_in_the_next()
+    {
+        using var host = new HeadlessHost();
+        var input = host.Input;
+        input.ReportKey(Key.Escape, true);
+        input.ReportKey(Key.Escape, false);
+        input.ReportKey(Key.F11, true);
+        input.ReportKey(Key.F11, false);
+        input.ReportKey(Key.F11, true);
+        input.ReportKey(Key.F11, false);
+
+        host.Frames();
+        Assert.True(input.GetKeyDown(Key.Escape) && input.GetKey(Key.Escape) && input.GetKeyDown(Key.F11));
+        host.Frames();
+        Assert.True(input.GetKeyUp(Key.Escape) && !input.GetKey(Key.Escape) && input.GetKeyUp(Key.F11));
+        host.Frames();
+        Assert.True(input.GetKeyDown(Key.F11), "a second stroke of the same key counts too");
+        host.Frames();
+        Assert.True(input.GetKeyUp(Key.F11));
+        host.Frames();
+        Assert.False(input.GetKey(Key.Escape) || input.GetKey(Key.F11) || input.AnyKeyDown);
+    }
+
+    [Fact]
+    public void Reporting_the_same_key_state_again_is_no_new_press()
+    {
+        using var host = new HeadlessHost();
+        host.Input.ReportKey(Key.Enter, true);
+        host.Frames();
+        host.Input.ReportKey(Key.Enter, true);
+        host.Frames();
+        Assert.False(host.Input.GetKeyDown(Key.Enter));
+        Assert.True(host.Input.GetKey(Key.Enter));
     }
 
     [Fact]

@@ -47,6 +47,16 @@ public sealed class DrawAndDriveTests
         Assert.True(Vector3.Distance(facing, car.Transform.Forward) < 0.05f);
     }
 
+    [Theory]
+    // angles of the away vector to world forward and to world right, spin about x and z
+    [InlineData(36.9f, 53.1f, 15f, -15f)]
+    [InlineData(143.1f, 126.9f, -15f, 15f)]
+    [InlineData(90f, 0f, 0f, -15f)]
+    [InlineData(0f, 90f, 15f, 0f)]
+    [InlineData(90f, 180f, 0f, 15f)]
+    public void A_thrown_car_rolls_about_the_axes_it_was_hit_along_away_from_the_hit(float alphaForward, float alphaRight, float x, float z) =>
+        Assert.Equal(new Vector3(x, 0f, z), MovableController.CrashAngularVelocity(alphaForward, alphaRight));
+
     [Fact]
     public void A_path_into_a_wall_crashes_the_car_and_touching_the_crashed_car_puts_everything_back()
     {
@@ -62,10 +72,13 @@ public sealed class DrawAndDriveTests
         var body = car.rigibody!;
         Assert.True(body.UseGravity);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
+        // The last leg runs straight along z into the wall, so the car is thrown back along z and rolls
+        // over its x axis away from the wall.
         var spin = body.AngularVelocity;
+        var towardsMinusZ = wall.Z + 1.5f < start.Z + 2f;
+        Assert.Equal(towardsMinusZ ? 15f : -15f, spin.X);
         Assert.Equal(0f, spin.Y);
-        Assert.All(new[] { spin.X, spin.Z }, w => Assert.Contains(w, new[] { -15f, 0f, 15f }));
-        Assert.NotEqual(Vector3.Zero, spin);
+        Assert.Contains(spin.Z, new[] { -15f, 0f, 15f });
         Assert.Contains("Crash", SoundsPlayed(board));
         Assert.True(CameraController.shaking);
         var sparks = ParticleController.particleInstance[ParticleController.ParticleDefine.carHitParticle!];
@@ -157,10 +170,13 @@ public sealed class DrawAndDriveTests
         Assert.NotEmpty(car.BrushNodes);
         Assert.All(car.BrushNodes.Skip(1), n => Assert.True(MathF.Abs(n.X) <= halfWidth && n.Z < stripZ - 0.5f, $"node {n}"));
         Assert.False(car.reachPark);
-        for (var i = 2; i < car.BrushNodes.Count; i += 3)
+        // Accepted finger positions (node 1, then every third node after the two smoothed ones before it)
+        // lie at least the brush spacing from the one before, node 0 for the first.
+        Assert.Equal(0, (car.BrushNodes.Count - 2) % 3);
+        for (var i = 1; i < car.BrushNodes.Count; i += 3)
         {
-            // Accepted finger positions lie at least the brush spacing apart.
-            Assert.True(Vector3.Distance(car.BrushNodes[i], car.BrushNodes[Math.Max(1, i - 3)]) >= car.brushExplanationDistance - 1e-3f || i == 2);
+            var before = car.BrushNodes[Math.Max(0, i - 3)];
+            Assert.True(Vector3.Distance(car.BrushNodes[i], before) >= car.brushExplanationDistance - 1e-3f, $"node {i} is {Vector3.Distance(car.BrushNodes[i], before)} from the one before");
         }
 
         map.maskCollider = [];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkline.Platform.App;
+using Parkline.Platform.Audio;
 using Parkline.Platform.Core;
 using Parkline.Platform.Hosting;
 using Parkline.Tests.Level;
@@ -19,6 +20,7 @@ public sealed class DriveBoard : IDisposable
     public DriveBoard(int level = 0)
     {
         Host = new HeadlessHost();
+        AudioPlayer.Install(Engine, GameSounds.Bank);
         GlobalRandom.Seed(11);
         TestBoard.ResetLevelState();
         Assert.True(ContentStartup.TryLoad(Engine, out var error), error);
@@ -41,8 +43,7 @@ public sealed class DriveBoard : IDisposable
 
     public void Build(int level)
     {
-        Assert.True(LevelObjectsSpawner.BuildLevel(level));
-        GameController.IsCompleted = false;
+        GameController.StartLevel(level);
         Host.Frames(2);
     }
 

@@ -78,18 +78,29 @@ public sealed class PathRulesTests
     }
 
     [Fact]
-    public void A_car_driven_into_a_waiting_car_crashes_both_and_a_second_contact_changes_nothing()
+    public void A_car_driven_into_a_waiting_car_crashes_both_reports_one_crash_and_a_second_contact_changes_nothing()
     {
         using var board = new DriveBoard(level: 2);
-        var (left, middle) = (board.Cars[0], board.Cars[1]);
-        board.DrawTogether([left.startPose.position, left.startPose.position + new Vector3(0, 0, 1.5f), middle.startPose.position + new Vector3(0, 0, 1.5f), middle.startPose.position]);
-        Assert.True(board.Host.RunUntil(() => middle.CurrentState == MovableState.Crashed, 300), $"{left.CurrentState} {middle.CurrentState}");
-        Assert.Equal(MovableState.Crashed, left.CurrentState);
-        var crashTime = MovableController.lastCrashTime;
-        board.Host.Seconds(1f);
-        Assert.Equal(MovableState.Crashed, left.CurrentState);
-        Assert.False(GameController.IsCompleted);
-        Assert.True(MovableController.lastCrashTime >= crashTime);
+        var analytics = new Parkline.Tests.Record.CustomEventAnalytics();
+        Orlimax.Tools.AnalyticsManager.Bind(analytics);
+        try
+        {
+            var (left, middle) = (board.Cars[0], board.Cars[1]);
+            board.DrawTogether([left.startPose.position, left.startPose.position + new Vector3(0, 0, 1.5f), middle.startPose.position + new Vector3(0, 0, 1.5f), middle.startPose.position]);
+            Assert.True(board.Host.RunUntil(() => middle.CurrentState == MovableState.Crashed, 300), $"{left.CurrentState} {middle.CurrentState}");
+            Assert.Equal(MovableState.Crashed, left.CurrentState);
+            board.Host.Seconds(1f);
+            Assert.Equal(MovableState.Crashed, left.CurrentState);
+            Assert.False(GameController.IsCompleted);
+
+            // Both cars and every later bump of the wrecks make one report.
+            var crashes = analytics.Events.Count(e => e.Params?.ContainsValue(Orlimax.Tools.AnalyticsDefine.level_Analytics_value(3, "crash", false)) == true);
+            Assert.Equal(1, crashes);
+        }
+        finally
+        {
+            Orlimax.Tools.AnalyticsManager.Bind(null);
+        }
     }
 
     private static Vector3[] Corners(Parkline.Platform.Scene.SceneObject line) => line.GetComponent<MeshFilter>()!.Mesh!.Vertices;

@@ -36,7 +36,7 @@ public sealed class PlacementAndHitTests
         var index = board.AddLevel("Lot_10x16",
             [("ParkingSpace_Red", new Vector2(1, 1), 37), ("Wall_2x1", new Vector2(3, 6), 90), ("Coin", new Vector2(5, 9), 0)],
             [("Car_Red", new Vector2(4.5f, 12), 0, [])]);
-        LevelObjectsSpawner.BuildLevel(index);
+        TestBoard.StartLevel(index);
 
         var space = LevelObjectsSpawner.ParkingSpaceControllers[0];
         var expected = MapController.GetItemRealPosition(new Vector2(1, 1), new Vector3(1.4f, 2.4f, 0), 37);
@@ -63,7 +63,7 @@ public sealed class PlacementAndHitTests
     {
         using var board = new TestBoard(register: r =>
             r.Register("Map_Lot_10x16", TestBoard.MapPrefab("Masked", new Vector2(10, 16), (new Vector3(3, 0.05f, 0), new Vector3(2, 0.1f, 2)))));
-        LevelObjectsSpawner.BuildLevel(0);
+        TestBoard.StartLevel(0);
         var map = LevelObjectsSpawner.MapController!;
         Assert.Equal(GameLayers.Map, map.mapCollider!.SceneObject.Layer);
         Assert.Equal(GameLayers.MapMask, map.maskCollider[0].SceneObject.Layer);
@@ -79,7 +79,7 @@ public sealed class PlacementAndHitTests
     public void The_element_ray_test_finds_a_parking_space_and_misses_beside_it()
     {
         using var board = new TestBoard();
-        LevelObjectsSpawner.BuildLevel(0);
+        TestBoard.StartLevel(0);
         var space = LevelObjectsSpawner.ParkingSpaceControllers[0];
         var at = space.Transform.Position;
         Assert.True(space.IsRayHit(new Ray(at + new Vector3(0, 10, 0), -Vector3.UnitY), out var hit));

@@ -11,7 +11,7 @@ public sealed class GuideTests
         public GuideBoard(int level = 0)
         {
             Board = new TestBoard();
-            LevelObjectsSpawner.BuildLevel(0);
+            TestBoard.StartLevel(0);
             GameController.CurLevelIndex = level;
             SceneRig.Build(Board.Engine.Scene, withAudio: false);
             var canvas = UiBuild.Canvas(Board.Engine.Scene, "Game");
@@ -125,6 +125,8 @@ public sealed class GuideTests
     public void Reset_bubble_suggests_each_help_once_per_level_on_every_third_reset(bool tipLineUsed, int[] resets, string?[] texts)
     {
         using var host = new Parkline.Platform.Hosting.HeadlessHost();
+        Loc.Load(Parkline.Platform.Core.ContentLocator.Find());
+        Loc.ChangeLanguageTo("Chinese");
         var canvas = UiBuild.Canvas(host.Engine.Scene, "Game");
         var tip = TipGuideController.Create(canvas.Transform, new Vector2(250, -500));
         GameController.CurLevelIndex = 4;

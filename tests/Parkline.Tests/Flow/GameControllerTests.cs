@@ -42,7 +42,7 @@ public sealed class GameControllerTests
     }
 
     [Fact]
-    public void A_win_keeps_the_shortest_line_with_its_stars_and_counts_every_finish()
+    public void A_win_keeps_the_shortest_line_with_its_stars_a_skip_never_spoils_it_and_every_finish_counts()
     {
         using var host = new HeadlessHost();
         Assert.True(ContentStartup.TryLoad(host.Engine, out var error), error);
@@ -67,9 +67,25 @@ public sealed class GameControllerTests
         Win(41f);
         Assert.Equal((3, 41f, 3), (entry.CompleteTimes, entry.Length, entry.Stars));
 
-        controller.JumpLevel();
-        host.Seconds(1.2f);
-        Assert.Equal((4, 0f, 1), (entry.CompleteTimes, entry.Length, entry.Stars));
+        void Jump()
+        {
+            controller.JumpLevel();
+            host.Seconds(1.2f);
+        }
+
+        // Skipping a won level counts the finish and keeps its line and stars.
+        Jump();
+        Assert.Equal((4, 41f, 3), (entry.CompleteTimes, entry.Length, entry.Stars));
+
+        // A level only ever skipped holds one star and no line, and the first real win replaces both.
+        GameController.CurLevelIndex = 3;
+        Jump();
+        var skipped = record.LevelRecords[3];
+        Assert.Equal((1, 0f, 1), (skipped.CompleteTimes, skipped.Length, skipped.Stars));
+        Jump();
+        Assert.Equal((2, 0f, 1), (skipped.CompleteTimes, skipped.Length, skipped.Stars));
+        Win(60f);
+        Assert.Equal((3, 60f, 2), (skipped.CompleteTimes, skipped.Length, skipped.Stars));
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public sealed class SoakTests
             var now = (float)game.Engine.Clock.Time;
             foreach (var car in GameHost.Cars)
             {
-                if (car.CurrentState != MovableState.Moving)
+                // A car with fewer than two nodes has nowhere to drive: it waits on its start for a touch.
+                if (car.CurrentState != MovableState.Moving || car.BrushNodes.Count < 2)
                 {
                     movingSince.Remove(car);
                     continue;

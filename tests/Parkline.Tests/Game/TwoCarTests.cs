@@ -4,7 +4,7 @@ namespace Parkline.Tests.Game;
 public sealed class TwoCarTests
 {
     [Fact]
-    public void A_car_that_was_only_tapped_stays_waiting_while_the_other_drives_and_can_still_be_drawn_to_win()
+    public void A_car_that_was_only_tapped_sets_off_with_the_other_stays_on_its_start_and_can_still_be_drawn_to_win()
     {
         using var game = new GameHost(9);
         Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 600));
@@ -17,10 +17,15 @@ public sealed class TwoCarTests
         game.DrawAlongReference(drawn);
         Assert.Equal(MovableState.Moving, drawn.CurrentState);
 
-        // Without a path the tapped car has nowhere to go: it must not claim to be driving.
-        game.Frames(60);
-        Assert.NotEqual(MovableState.Moving, tapped.CurrentState);
+        // The tapped car set off too, but without a path it stays where it is, its small marker under it.
+        var start = tapped.Transform.Position;
+        Assert.Equal(MovableState.Moving, tapped.CurrentState);
+        var marker = tapped.startPointController!;
+        Assert.True(marker.SceneObject.ActiveInHierarchy);
+        Assert.Equal(StartPointController.SmallState, marker.animator!.CurrentState);
         Assert.True(game.RunUntil(() => drawn.CurrentState == MovableState.Pass, 600), $"state {drawn.CurrentState}");
+        Assert.Equal(MovableState.Moving, tapped.CurrentState);
+        Assert.Equal(start, tapped.Transform.Position);
         Assert.False(GameController.IsCompleted);
 
         // A fresh press starts its line; the drawn car goes back to its start and drives again with it.

@@ -17,6 +17,9 @@ internal sealed class GarageRig : IDisposable
     public GarageRig(Action<LevelDatabase>? edit = null)
     {
         Board = new TestBoard(edit);
+        // As the game's start-up does: the tables, then the language.
+        Loc.Load(Parkline.Platform.Core.ContentLocator.Find());
+        Loc.SelectStartupLanguage(Host.Engine.Preferences);
         AdsManager.Bind(Ads);
         AnalyticsManager.Bind(Analytics);
         GameController.IsRewardVideoPlayed = false;

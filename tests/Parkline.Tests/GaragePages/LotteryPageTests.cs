@@ -66,20 +66,23 @@ public sealed class LotteryPageTests
     }
 
     [Fact]
-    public void Videos_refill_three_keys_a_limited_number_of_times()
+    public void Videos_refill_three_keys_KeyAdTimes_times_and_then_the_page_closes_and_the_level_moves_on()
     {
         using var rig = new GarageRig();
         rig.Ads.CanDisplay = true;
         GarageRig.Record.KeyCount = 0;
+        GameController.StartLevel(0);
+        rig.Host.Frames(2);
         var lottery = rig.Open<LotteryPage>(UIPageId.Lottery);
+        Assert.Equal(2, GarageRig.Define.KeyAdTimes);
         Assert.True(lottery.adBtn!.SceneObject.ActiveSelf);
         Assert.True(lottery.closeBtn!.SceneObject.ActiveSelf);
+        var opened = 0;
 
         // A box pressed with no key asks for the video and then opens with one of the new keys.
-        var box = CoinBox(lottery, 0);
+        var box = CoinBox(lottery, opened++);
         lottery.lotteryItems[box].button!.Press();
-        Assert.Equal(2, lottery.keyCount);
-        Assert.Equal(1, lottery.adTimes);
+        Assert.Equal((2, 1), (lottery.keyCount, lottery.adTimes));
         Assert.False(lottery.lotteryItems[box].button!.Interactable);
         Assert.True(GameController.IsRewardVideoPlayed);
         Assert.Contains(AdsController.AdsScene.RewardLotteryBox, rig.Ads.RewardVideos);
@@ -87,14 +90,23 @@ public sealed class LotteryPageTests
         Assert.Same(GarageLook.KeyHighlight, lottery.keys[1].Sprite);
         Assert.Same(GarageLook.KeyNormal, lottery.keys[2].Sprite);
 
-        lottery.keyCount = 0;
-        lottery.adBtn.SceneObject.SetActive(true);
+        // The two keys left are used up: one more video is offered.
+        while (lottery.keyCount > 0) lottery.lotteryItems[CoinBox(lottery, opened++)].button!.Press();
+        rig.Host.Seconds(1f);
+        Assert.True(UIController.IsOpened(UIPageId.Lottery));
+        Assert.True(lottery.adBtn.SceneObject.ActiveSelf);
         lottery.adBtn.Press();
-        Assert.Equal(3, lottery.keyCount);
-        Assert.Equal(2, lottery.adTimes);
+        Assert.Equal((3, 2), (lottery.keyCount, lottery.adTimes));
         Assert.Contains(AdsController.AdsScene.RewardLottery, rig.Ads.RewardVideos);
         Assert.True(rig.Sent("umeng:rewardAdPage_Analytics", "clickBtn_box"));
         Assert.True(rig.Sent("umeng:rewardAdPage_Analytics", "showPage_case"));
+
+        // After the last refill's keys no video is offered: the page closes and the next level starts.
+        while (lottery.keyCount > 0) lottery.lotteryItems[CoinBox(lottery, opened++)].button!.Press();
+        Assert.False(lottery.adBtn.SceneObject.ActiveSelf);
+        rig.Host.Seconds(0.6f);
+        Assert.False(UIController.IsOpened(UIPageId.Lottery));
+        Assert.Equal(1, GarageRig.Record.CurLevelIndex);
 
         // The stored keys are untouched by the refills.
         Assert.Equal(0, GarageRig.Record.KeyCount);

@@ -28,6 +28,8 @@ public sealed class ContentFixture : IDisposable
                 { "name": "Van3", "prefab": "Van", "size": [1.2, 2.6], "elementType": "Van", "group": "Van3" }
               ],
               "chestPrefab": "Chest",
+              "chestDefine": { "chests": [ { "coinCount": -1, "weight": 1 }, { "coinCount": 50, "weight": 3 } ] },
+              "vehicleBody": { "mass": 5000 },
               "vanPrefab": "Van_Small",
               "van3Prefab": "Van_Bus",
               "carModels": [

@@ -12,7 +12,7 @@ public sealed class LevelBoardTests
         using var board = new TestBoard();
         for (var i = 0; i < board.Db.LevelsCount; i++)
         {
-            Assert.True(LevelObjectsSpawner.BuildLevel(i));
+            TestBoard.StartLevel(i);
             var level = board.Db.levels[i];
             Assert.Same(level, GameController.CurrentLevel);
             Assert.NotNull(LevelObjectsSpawner.MapController);
@@ -52,7 +52,7 @@ public sealed class LevelBoardTests
     public void A_second_level_build_reuses_the_same_objects_and_returning_leaves_nothing_active()
     {
         using var board = new TestBoard();
-        LevelObjectsSpawner.BuildLevel(0);
+        TestBoard.StartLevel(0);
         var car = LevelObjectsSpawner.MovableControllers[0];
         var model = car.carModel;
         var marker = car.startPointController;
@@ -60,7 +60,7 @@ public sealed class LevelBoardTests
         car.BrushNodes.Add(Vector3.One);
         board.Host.Frames(2);
 
-        LevelObjectsSpawner.BuildLevel(0);
+        TestBoard.StartLevel(0);
         Assert.Same(car, LevelObjectsSpawner.MovableControllers[0]);
         Assert.Same(wall, LevelObjectsSpawner.ObstacleControllers[0]);
         Assert.Same(model, car.carModel);
@@ -88,7 +88,7 @@ public sealed class LevelBoardTests
 
         var many = Enumerable.Range(0, walls.Count + 2).Select(i => ("Wall_1x1", new Vector2(i, 3), 0));
         var index = board.AddLevel("Lot_10x16", [("ParkingSpace_Red", new Vector2(4, 1), 0), .. many], [("Car_Red", new Vector2(4.5f, 12), 0, [])]);
-        LevelObjectsSpawner.BuildLevel(index);
+        TestBoard.StartLevel(index);
         Assert.Equal(walls.Count, LevelObjectsSpawner.ObstacleControllers.Count);
         Assert.Equal(board.Db.obstacles[wallIndex].poolSize + 2, walls.Count);
         Assert.False(LevelPoolHandler.GetMapPool(board.Db.maps[0]).MayGrow);
@@ -102,7 +102,24 @@ public sealed class LevelBoardTests
         var e = Assert.Throws<InvalidOperationException>(() => LevelPoolHandler.GetObstaclePool(cone));
         Assert.Contains("Cone", e.Message);
         var index = board.AddLevel("Lot_10x16", [("ParkingSpace_Red", new Vector2(4, 1), 0), ("Cone", new Vector2(2, 2), 0)], []);
-        Assert.Throws<InvalidOperationException>(() => LevelObjectsSpawner.BuildLevel(index));
+        var errors = new List<string>();
+        void OnLog(Parkline.Platform.Diagnostics.LogEntry e)
+        {
+            if (e.Level >= Parkline.Platform.Diagnostics.LogLevel.Error) errors.Add(e.Message);
+        }
+
+        Parkline.Platform.Diagnostics.Log.MessageLogged += OnLog;
+        try
+        {
+            TestBoard.StartLevel(index);
+        }
+        finally
+        {
+            Parkline.Platform.Diagnostics.Log.MessageLogged -= OnLog;
+        }
+
+        Assert.Contains(errors, m => m.Contains("Cone", StringComparison.Ordinal));
+        Assert.DoesNotContain(LevelObjectsSpawner.ObstacleControllers, o => o.ObstacleData.Obstacle == cone);
     }
 
     [Theory]
@@ -122,7 +139,7 @@ public sealed class LevelBoardTests
         LevelObjectsSpawner.IsRewardVideoReady = () => videoReady;
         ChestController.Getted = true;
 
-        LevelObjectsSpawner.BuildLevel(levelIndex);
+        TestBoard.StartLevel(levelIndex);
         Assert.False(ChestController.Getted);
         var chest = LevelObjectsSpawner.ObstacleControllers.OfType<ChestController>().SingleOrDefault();
         Assert.Equal(expectChest, chest is not null);
@@ -141,7 +158,7 @@ public sealed class LevelBoardTests
             [("ParkingSpace_Red", new Vector2(1, 1), 0), ("Bollard_Blue", new Vector2(1, 5), 0), ("ParkingSpace_Red", new Vector2(6, 1), 0),
              ("Bollard_Blue", new Vector2(2, 5), 0), ("Bollard_Red", new Vector2(3, 5), 0), ("Bollard_Blue", new Vector2(4, 5), 0)],
             [("Car_Red", new Vector2(4.5f, 12), 0, []), ("Van1", new Vector2(1, 13), 0, []), ("Shovel", new Vector2(7, 13), 0, [])]);
-        LevelObjectsSpawner.BuildLevel(index);
+        TestBoard.StartLevel(index);
 
         var car = LevelObjectsSpawner.MovableControllers[0];
         var spaces = LevelObjectsSpawner.ParkingSpaceControllers;

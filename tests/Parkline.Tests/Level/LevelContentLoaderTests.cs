@@ -45,6 +45,8 @@ public sealed class LevelContentLoaderTests : IDisposable
         Assert.Equal(0.8f, b.Model!.garageCarScale);
         Assert.Equal(Color.FromBytes(0, 0, 255), b.Model.mainColor[(int)ElementGroup.Blue]);
         Assert.Equal("Van_Bus", db.van3PrefabName);
+        Assert.Equal([new Chest(-1, 1), new Chest(50, 3)], db.chestDefine.Chests);
+        Assert.Equal((5000f, 0f), (db.vehicleBody.mass, db.vehicleBody.drag)); // drag left out
 
         // Values not in the file keep their defaults; given ones replace them.
         Assert.Equal(1, content.GameDefine.MaxLevel);
@@ -65,6 +67,13 @@ public sealed class LevelContentLoaderTests : IDisposable
         { "player car template of a van group", f => f.Database["movableObjects"]![0]!["group"] = "Van1", "database.json", ContentRule.InvalidValue },
         { "unknown tuning value", f => f.Database["gameDefine"]!["MaxLevels"] = 3, "database.json", ContentRule.InvalidValue },
         { "too few coin multipliers", f => f.Database["gameDefine"]!["coinTimes"] = new JArray(1, 2), "database.json", ContentRule.InvalidValue },
+        { "no chest table", f => f.Database.Remove("chestDefine"), "database.json", ContentRule.InvalidValue },
+        { "chest table of a car only", f => f.Database["chestDefine"] = Chests((-1, 5)), "database.json", ContentRule.ChestPrizes },
+        { "chest coins that never win", f => f.Database["chestDefine"] = Chests((-1, 5), (50, 0)), "database.json", ContentRule.ChestPrizes },
+        { "chest coins behind weight that covers every draw", f => f.Database["chestDefine"] = Chests((-1, 5), (50, 1)), "database.json", ContentRule.ChestPrizes },
+        { "vehicle of no mass", f => f.Database["vehicleBody"] = new JObject { ["mass"] = 0 }, "database.json", ContentRule.InvalidValue },
+        { "vehicle with negative drag", f => f.Database["vehicleBody"] = new JObject { ["drag"] = -1 }, "database.json", ContentRule.InvalidValue },
+        { "negative chest weight", f => f.Database["chestDefine"] = Chests((50, -1), (100, 2)), "database.json", ContentRule.InvalidValue },
         { "malformed database", f => f.RawFiles["database.json"] = "{ \"maps\": [ }", "database.json", ContentRule.MalformedJson },
         { "no parking space", f => Obstacles(f).Clear(), "levels/001.json", ContentRule.ParkingSpaceRequired },
         { "car without a space of its colour", f => Obstacles(f).RemoveAt(1), "levels/001.json", ContentRule.ParkingSpacePerCar },
@@ -87,6 +96,9 @@ public sealed class LevelContentLoaderTests : IDisposable
         { "no level files", f => f.Levels.Clear(), "levels/", ContentRule.MissingFile },
         { "empty database", f => f.RawFiles["database.json"] = string.Empty, "database.json", ContentRule.MalformedJson },
     };
+
+    private static JObject Chests(params (int Coins, int Weight)[] table) =>
+        new() { ["chests"] = new JArray(table.Select(t => new JObject { ["coinCount"] = t.Coins, ["weight"] = t.Weight })) };
 
     [Theory]
     [MemberData(nameof(BrokenContent))]

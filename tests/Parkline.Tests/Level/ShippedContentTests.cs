@@ -21,6 +21,16 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public void The_surprise_box_draws_from_the_shipped_chest_table()
+    {
+        using var game = new GameHost(2);
+        var table = GameController.LevelDatabase.chestDefine;
+        Assert.Same(table, ((SupriseBoxPage)UIController.pages[UIPageId.SupriseBox]).chestDefine);
+        Assert.Contains(table.Chests, c => c.CoinCount < 0);
+        Assert.True(table.CanGive(static coins => coins > 0));
+    }
+
+    [Fact]
     public void Every_level_the_game_reaches_loads_with_its_spaces()
     {
         Assert.True(Db.LevelsCount >= Content.Value.GameDefine.MaxLevel);

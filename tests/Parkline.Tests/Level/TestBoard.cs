@@ -12,7 +12,7 @@ namespace Parkline.Tests.Level;
 
 /// <summary>
 /// A headless engine with the shipped content loaded and bound to small stand-in templates that carry
-/// exactly the parts the board's contract asks for, and the level pools built.
+/// exactly the parts the board's contract asks for, and the game controller with its level pools.
 /// </summary>
 public sealed class TestBoard : IDisposable
 {
@@ -28,7 +28,9 @@ public sealed class TestBoard : IDisposable
         LevelContentLoader.BindSceneObjects(Db, Registry);
         GameController.UseContent(Db, content.GameDefine);
         ResetLevelState();
-        LevelPoolHandler.InitPools();
+
+        // The game controller builds the pools as it is made, and lays levels out through its own level start.
+        _ = GameController.Instance;
     }
 
     public HeadlessHost Host { get; }
@@ -38,6 +40,9 @@ public sealed class TestBoard : IDisposable
     public LevelDatabase Db { get; }
 
     public ContentRegistry Registry { get; }
+
+    /// <summary>Start a level the way the game does; its board is laid out at once, its page opens 0.1 s later.</summary>
+    public static void StartLevel(int index) => GameController.StartLevel(index);
 
     public static void ResetLevelState()
     {

@@ -24,13 +24,14 @@ public sealed class PageFrameworkTests
         o.AddComponent<CountingPage>();
     });
 
-    private static UIController Boot(HeadlessHost host, SpriteAtlas? atlas = null) => UIController.Create(host.Engine.Scene, m =>
+    private static UIController Boot(HeadlessHost host, SpriteAtlas? atlas = null, SpriteAtlas? carIcons = null) => UIController.Create(host.Engine.Scene, m =>
     {
         m.mainPage = PageTemplate("Main");
         m.settlePage = PageTemplate("Settle");
         m.splashPage = PageTemplate("Splash");
         m.flyCoinPage = PageTemplate("FlyCoin");
         m.spriteAtlas = atlas;
+        m.carIconAtlas = carIcons;
         m.uiDefine = new UIDefine { flyTimer = 3f };
     });
 
@@ -78,18 +79,21 @@ public sealed class PageFrameworkTests
     }
 
     [Theory]
-    [InlineData(null, false)]
-    [InlineData("", false)]
-    [InlineData("no such sprite", false)]
-    [InlineData("star_on", true)]
-    public void Sprites_are_looked_up_by_name(string? name, bool found)
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData("no such sprite", false, false)]
+    [InlineData("star_on", true, false)]
+    [InlineData("Car_A", false, true)]
+    public void Sprites_and_car_icons_are_looked_up_by_name_each_in_its_own_atlas(string? name, bool sprite, bool icon)
     {
         using var host = new HeadlessHost();
         var atlas = new SpriteAtlas("ui");
         atlas.Add(Sprite.FromTexture(new Texture2D(4, 4), "star_on"));
-        Boot(host, atlas);
-        Assert.Equal(found, UIController.GetUISprite(name) is not null);
-        Assert.Null(UIController.GetCarIcon(name));
+        var icons = new SpriteAtlas("car icons");
+        icons.Add(Sprite.FromTexture(new Texture2D(4, 4), "Car_A"));
+        Boot(host, atlas, icons);
+        Assert.Equal(sprite, UIController.GetUISprite(name) is not null);
+        Assert.Equal(icon, UIController.GetCarIcon(name) is not null);
     }
 
     [Fact]

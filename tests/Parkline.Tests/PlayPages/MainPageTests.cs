@@ -23,9 +23,11 @@ public sealed class MainPageTests
         }
     }
 
-    private static void StartLevel0()
+    /// <summary>Level 0 started as the game starts it, up to its own opening of the main page.</summary>
+    private static void StartLevel0(PlayPagesRig rig)
     {
-        Assert.True(LevelObjectsSpawner.BuildLevel(0));
+        GameController.StartLevel(0);
+        Assert.True(rig.Host.RunUntil(() => UIController.IsOpened(UIPageId.Main), 30));
         CoinController.TotalCount = CoinController.GettedCount = 0;
         KeyController.TotalCount = KeyController.GettedCount = 0;
     }
@@ -63,9 +65,8 @@ public sealed class MainPageTests
     public void Stars_come_in_one_by_one_drop_at_once_and_return_with_the_line_lengths()
     {
         using var rig = new PlayPagesRig();
-        StartLevel0();
+        StartLevel0(rig);
         DrawLines(0f);
-        UIController.Open(UIPageId.Main);
         var main = rig.Main;
 
         rig.Host.Seconds(0.45f);
@@ -106,12 +107,10 @@ public sealed class MainPageTests
     public void Opening_again_refreshes_the_same_page_and_only_a_new_level_twinkles_again()
     {
         using var rig = new PlayPagesRig();
-        StartLevel0();
+        StartLevel0(rig);
         DrawLines(0f);
         var main = rig.Main;
         var pages = main.Transform.Parent!.ChildCount;
-
-        Assert.Same(main, UIController.Open(UIPageId.Main));
         rig.Host.Seconds(1f);
         Assert.Equal(3, Lit(main));
 
@@ -137,11 +136,10 @@ public sealed class MainPageTests
     public void The_video_button_gives_the_tip_then_jumps_the_level()
     {
         using var rig = new PlayPagesRig();
-        StartLevel0();
+        rig.Ads.CanDisplay = false;
+        StartLevel0(rig);
         var main = rig.Main;
 
-        rig.Ads.CanDisplay = false;
-        UIController.Open(UIPageId.Main);
         Assert.False(main.btnTip!.SceneObject.ActiveSelf);
 
         rig.Ads.CanDisplay = true;

@@ -46,6 +46,13 @@ internal sealed class PlayPagesRig : IDisposable
             ui.LotteryPage = StandIn("Lottery");
             ui.supriseBoxPage = StandIn("SupriseBox");
         });
+
+        // The game controller's first frame brings up the services with their own handlers and opens the
+        // splash page; the pages here are opened by the tests, with these handlers.
+        Host.Frames(1);
+        UIController.Close(UIPageId.Splash);
+        AdsManager.Bind(Ads);
+        AnalyticsManager.Bind(Analytics);
     }
 
     public TestBoard Board { get; }

@@ -91,8 +91,12 @@ public sealed class ExtraCoinTests
         rig.Host.Frames(10);
         Assert.Equal(angle, page.NeedleAngle, 3);
         Assert.Equal(AdsController.AdsDefine.RewardMoreCoin, rig.Ads.RewardVideos.Single());
-        var multiplier = page.curCoinTime;
-        Assert.Contains(multiplier, new[] { 2, 3, 5 });
+
+        // Stopped a little right of the top: the middle field, x5, is under it (the rig's times are 2, 3, 5, 3, 2).
+        page.needleImage!.Transform.LocalEulerAngles = new Vector3(0, 0, 355f);
+        rig.Host.Frames(1);
+        const int multiplier = 5;
+        Assert.Equal(multiplier, page.curCoinTime);
 
         rig.Ads.Watch();
         page.reclaimBtn!.Press();

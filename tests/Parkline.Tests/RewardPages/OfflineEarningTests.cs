@@ -16,6 +16,21 @@ public sealed class OfflineEarningTests
         return rig.Open<OfflineEarningPage>(UIPageId.OfflineEarning);
     }
 
+    [Fact]
+    public void The_cap_notice_is_drawn_over_the_sunburst()
+    {
+        using var rig = new RewardRig();
+        var page = OpenAfter(rig, TimeSpan.FromHours(5));
+        Assert.True(page.limitedText!.SceneObject.ActiveInHierarchy);
+
+        // Siblings draw in order, children after their parent: the tree walk is the draw order.
+        var order = page.SceneObject.GetComponentsInChildren<Parkline.Platform.UI.Graphic>();
+        var notice = order.IndexOf(page.limitedText);
+        var rays = order.Where(g => g.Transform.Parent?.SceneObject.Name == "Sunburst").ToList();
+        Assert.NotEmpty(rays);
+        Assert.All(rays, ray => Assert.True(order.IndexOf(ray) < notice, $"{ray.SceneObject.Name} draws over the cap notice"));
+    }
+
     [Theory]
     // minutes away, time text (H = hour word, M = minute word), coins, cap notice
     [InlineData(11, "11M", 6, false)]

@@ -125,4 +125,83 @@ public class TextTests
         Assert.Equal(2, layout.LineCount);
         Assert.Equal(2, layout.GlyphCount);
     }
+
+    public static TheoryData<string, HorizontalWrapMode, float, float, int> BestFitCases => new()
+    {
+        // text, wrap mode, box width, box height, lines expected
+        { "OK", HorizontalWrapMode.Overflow, 200, 60, 1 },
+        { "Not enough coins", HorizontalWrapMode.Overflow, 200, 60, 1 },
+        { "Not enough coins", HorizontalWrapMode.Wrap, 200, 70, 1 },
+        { "Welcome to Parkline! Before you play, please read and accept the User Agreement.", HorizontalWrapMode.Wrap, 540, 200, 3 },
+        { "金币不足", HorizontalWrapMode.Wrap, 200, 70, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BestFitCases))]
+    public void Best_fit_shrinks_until_the_text_fits_its_box_whole(string value, HorizontalWrapMode wrap, float width, float height, int lines)
+    {
+        using var ui = new UiFixture(720, 1280);
+        var rt = ui.Node("label");
+        rt.Center(Vector2.Zero, new Vector2(width, height));
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.FontSize = 44f;
+        text.HorizontalOverflow = wrap;
+        text.BestFit = true;
+        text.Value = value;
+
+        var layout = text.Layout;
+        Assert.InRange(layout.ContentSize.X, 0f, width + 0.01f);
+        Assert.InRange(layout.ContentSize.Y, 0f, height + 0.01f);
+        Assert.False(layout.BrokeWord);
+        Assert.True(layout.LineCount <= lines, $"{layout.LineCount} lines at size {text.DrawnFontSize}");
+        Assert.InRange(text.DrawnFontSize, 22f, 44f);
+
+        // Close to the largest size that fits: a little larger no longer does.
+        if (text.DrawnFontSize < 44f)
+        {
+            var bigger = new TextLayout();
+            bigger.Update(value, new TextSettings(GameFont, text.DrawnFontSize + 1f, TextAnchor.MiddleCenter, wrap, VerticalWrapMode.Overflow, true, 1f), new Vector2(width, height));
+            Assert.True(bigger.ContentSize.X > width || bigger.ContentSize.Y > height || bigger.BrokeWord);
+        }
+    }
+
+    [Fact]
+    public void Best_fit_wraps_at_the_minimum_when_even_that_is_too_wide_and_refits_when_the_text_changes()
+    {
+        using var ui = new UiFixture(720, 1280);
+        var rt = ui.Node("label");
+        rt.Center(Vector2.Zero, new Vector2(160, 200));
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.FontSize = 40f;
+        text.MinFontSize = 30f;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.BestFit = true;
+        text.Value = "Collect your earnings now";
+
+        Assert.Equal(30f, text.DrawnFontSize);
+        Assert.True(text.Layout.LineCount > 1);
+
+        text.Value = "Go";
+        Assert.Equal(40f, text.DrawnFontSize);
+        Assert.Equal(1, text.Layout.LineCount);
+    }
+
+    [Fact]
+    public void A_fitted_label_lays_out_once_and_then_allocates_nothing()
+    {
+        using var ui = new UiFixture(720, 1280);
+        var rt = ui.Node("label");
+        rt.Center(Vector2.Zero, new Vector2(200, 60));
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.BestFit = true;
+        text.Value = "Claim more x3";
+        var version = text.Layout.Version;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = text.Layout;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(version, text.Layout.Version);
+        Assert.Equal(0, allocated);
+    }
 }

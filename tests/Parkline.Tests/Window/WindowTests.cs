@@ -41,6 +41,30 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_opens_at_the_size_it_was_left_at_and_a_damaged_record_of_it_only_costs_the_size()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var placement = Path.Combine(data, "window.json");
+        var shot = Path.Combine(folder, "shot.png");
+
+        File.WriteAllText(placement, """{ "x": 10, "y": 20, "width": 360, "height": 640, "fullScreen": false }""");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var image = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((360, 640), (image.Width, image.Height));
+        Assert.Contains("\"width\": 360", File.ReadAllText(placement), StringComparison.Ordinal);
+
+        File.WriteAllText(placement, "{ \"width\": ");
+        (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("window.json", output, StringComparison.Ordinal);
+        image = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Contains("\"width\": 540", File.ReadAllText(placement), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void The_game_opens_on_the_splash_and_then_shows_the_first_level_under_its_main_page()
     {
         var data = Path.Combine(folder, "data");

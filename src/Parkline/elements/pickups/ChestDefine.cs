@@ -16,7 +16,7 @@ public struct Chest
     }
 }
 
-/// <summary>The weighted prize table of the chest.</summary>
+/// <summary>The weighted prize table of the chest; content data, read from the database file.</summary>
 public sealed class ChestDefine
 {
     public Chest[] Chests = [];
@@ -41,5 +41,32 @@ public sealed class ChestDefine
         }
 
         return Chests[0].CoinCount;
+    }
+
+    /// <summary>
+    /// Whether a weighted draw can ever come out as a prize that fits. An entry wins the draws just above
+    /// the weights before it, so an entry whose earlier weights already cover every draw never wins.
+    /// </summary>
+    public bool CanGive(Func<int, bool> fits)
+    {
+        ArgumentNullException.ThrowIfNull(fits);
+        if (Chests is not { Length: > 0 } chests) return fits(0);
+        var total = 0L;
+        foreach (var c in chests) total += c.Weight;
+        if (total <= 0) return fits(chests[0].CoinCount);
+        var before = 0L;
+        var first = true;
+        foreach (var c in chests)
+        {
+            if (c.Weight > 0)
+            {
+                if ((first || before < total - 1) && fits(c.CoinCount)) return true;
+                first = false;
+            }
+
+            before += c.Weight;
+        }
+
+        return false;
     }
 }

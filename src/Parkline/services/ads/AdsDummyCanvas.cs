@@ -32,21 +32,21 @@ public static class AdsDummyCanvas
         banner.RectTransform.AnchorMin = Vector2.Zero;
         banner.RectTransform.AnchorMax = new Vector2(1, 0);
         banner.RectTransform.Pivot = new Vector2(0.5f, 0);
-        UiBuild.Label(banner.Transform, "Text", "广告 AD", 38, Ink, Vector2.Zero, new Vector2(600, 90)).RectTransform.Stretch();
+        UiBuild.Label(banner.Transform, "Text", string.Empty, 38, Ink, Vector2.Zero, new Vector2(600, 90)).Localize(UiTerm.UiAdBanner).RectTransform.Stretch();
 
-        var interstitial = FullScreen(t, "Interstitial", "视频广告 Video", out var interstitialCard);
+        var interstitial = FullScreen(t, "Interstitial", UiTerm.UiAdInterstitial, out var interstitialCard);
         var closeInterstitial = CloseButton(interstitialCard);
 
-        var rewarded = FullScreen(t, "RewardedVideo", "奖励视频 Video", out var rewardedCard);
+        var rewarded = FullScreen(t, "RewardedVideo", UiTerm.UiAdRewarded, out var rewardedCard);
         var countdown = UiBuild.Label(rewardedCard, "Countdown", "5", 120, Color.White, new Vector2(0, 20), new Vector2(300, 160));
         var closeRewarded = CloseButton(rewardedCard);
-        var getReward = UiBuild.Button(rewardedCard, "GetReward", null, new Vector2(0, -230), new Vector2(360, 110), "领取 Reward", 40);
+        var getReward = UiBuild.Button(rewardedCard, "GetReward", null, new Vector2(0, -230), new Vector2(360, 110), string.Empty, 40).LocalizeCaption(UiTerm.UiAdClaim);
         getReward.SceneObject.GetComponent<Image>()!.Color = RewardGreen;
 
         var nativeContainer = UiBuild.Fill(t, "NativeContainer");
         var native = UiBuild.Image(nativeContainer.Transform, "Native", null, Vector2.Zero, new Vector2(432, 288), Card);
         native.RectTransform.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(432, 288));
-        UiBuild.Label(native.Transform, "Text", "原生广告 AD", 34, Color.White, Vector2.Zero, new Vector2(400, 80)).RectTransform.Stretch();
+        UiBuild.Label(native.Transform, "Text", string.Empty, 34, Color.White, Vector2.Zero, new Vector2(400, 80)).Localize(UiTerm.UiAdNative).RectTransform.Stretch();
         var closeNative = UiBuild.Button(native.Transform, "Close", null, Vector2.Zero, new Vector2(56, 56), "X", 32);
         closeNative.SceneObject.GetComponent<Image>()!.Color = CloseRed;
         closeNative.RectTransform.Place(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(56, 56));
@@ -64,13 +64,13 @@ public static class AdsDummyCanvas
         controller.countdownText = countdown;
     }
 
-    private static SceneObject FullScreen(Transform parent, string name, string title, out Transform card)
+    private static SceneObject FullScreen(Transform parent, string name, string titleTerm, out Transform card)
     {
         var page = UiBuild.Fill(parent, name);
         // The shade catches every touch, so nothing behind the ad reacts.
         page.SceneObject.AddComponent<Image>().Color = Shade;
         var panel = UiBuild.Image(page.Transform, "Card", null, Vector2.Zero, new Vector2(620, 760), Card);
-        UiBuild.Label(panel.Transform, "Title", title, 52, Color.White, new Vector2(0, 260), new Vector2(560, 90));
+        UiBuild.Label(panel.Transform, "Title", string.Empty, 52, Color.White, new Vector2(0, 260), new Vector2(560, 90)).Localize(titleTerm);
         card = panel.Transform;
         return page.SceneObject;
     }

@@ -44,6 +44,10 @@ public sealed class AdsDummyController : Component
 
     public bool NativeShown => nativeContainer?.ActiveSelf ?? false;
 
+    /// <summary>The close button of the topmost panel showing (the native panel lies over the full-screen ones); none when no panel with one shows.</summary>
+    public Button? TopCloseButton =>
+        NativeShown ? closeNativeAd : RewardedVideoShown ? closeRewardedVideo : InterstitialShown ? closeInterstitial : null;
+
     public void ShowBanner(BannerPos pos)
     {
         SetBannerPosition(pos);

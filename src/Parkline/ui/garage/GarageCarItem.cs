@@ -31,9 +31,14 @@ public sealed class GarageCarItem : Component
         if (label is not null)
         {
             var car = has ? FindCar(name) : null;
-            label.Value = car is null ? string.Empty : Loc.Translate(car.DisplayName) ?? car.DisplayName;
+            shownCarName = car?.DisplayName;
+            label.Value = CarNameCaption();
         }
     }
+
+    private string? shownCarName;
+
+    private string CarNameCaption() => Loc.CarName(shownCarName);
 
     public void Select()
     {
@@ -73,7 +78,7 @@ public sealed class GarageCarItem : Component
         item.icon.PreserveAspect = true;
         item.lockIcon = UiBuild.Image(cell.Transform, "lock", PageKit.S("lock"), new Vector2(0, 0), new Vector2(56, 56));
         item.lockIcon.RaycastTarget = false;
-        item.label = UiBuild.Label(cell.Transform, "Name", string.Empty, 20, GarageLook.CellText, new Vector2(0, -42), new Vector2(168, 28));
+        item.label = UiBuild.Label(cell.Transform, "Name", string.Empty, 20, GarageLook.CellText, new Vector2(0, -42), new Vector2(168, 28)).Localize(item.CarNameCaption);
         return item;
     }
 }

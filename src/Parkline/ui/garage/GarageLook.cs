@@ -54,12 +54,12 @@ internal static class GarageLook
     }
 
     /// <summary>An icon with a line telling where the cars of a garage page come from.</summary>
-    public static RectTransform Hint(Transform parent, string name, Sprite? icon, string text)
+    public static RectTransform Hint(Transform parent, string name, Sprite? icon, string term)
     {
         var node = UiBuild.Node(parent, name, new Vector2(0, -215), new Vector2(640, 110));
         var back = UiBuild.Image(node.Transform, "Back", PageKit.S("panel_dark"), Vector2.Zero, new Vector2(520, 88));
         UiBuild.Image(back.Transform, "Icon", icon, new Vector2(-210, 0), new Vector2(64, 64)).RaycastTarget = false;
-        var label = UiBuild.Label(back.Transform, "Text", text, 32, Color.White, new Vector2(30, 0), new Vector2(420, 70));
+        var label = UiBuild.Label(back.Transform, "Text", string.Empty, 32, Color.White, new Vector2(30, 0), new Vector2(420, 70)).Localize(term);
         label.Effect = TextEffect.Shadow;
         return node;
     }

@@ -26,16 +26,16 @@ public sealed partial class GaragePage
         top.RectTransform.AnchorMin = new Vector2(0f, 1f);
         top.RectTransform.AnchorMax = new Vector2(1f, 1f);
         top.RectTransform.SizeDelta = new Vector2(0, 140);
-        PageKit.Title(top.Transform, LocText.Garage ?? "车库", new Vector2(0, -4), 54f);
+        PageKit.Title(top.Transform, string.Empty, new Vector2(0, -4), 54f).Localize(LocTerm.Garage).RectTransform.SizeDelta = new Vector2(300, 80);
 
         page.btnClose = UiBuild.Button(top.Transform, "Close", PageKit.S("arrow_left"), new Vector2(-300, -4), new Vector2(84, 84));
         page.coinCount = GarageLook.CoinPill(top.Transform, new Vector2(230, -4));
 
-        page.btnLevel = PageKit.Button(root, "Level", "btn_blue", LocText.LevelSelect ?? "选择关卡", new Vector2(230, 440), new Vector2(220, 84), 32f);
+        page.btnLevel = PageKit.Button(root, "Level", "btn_blue", string.Empty, new Vector2(230, 440), new Vector2(220, 84), 32f).LocalizeCaption(LocTerm.LevelSelect);
 
         // Everything below the turntable sits above the bottom banner strip.
         var nameBack = UiBuild.Image(root, "CarNameBack", PageKit.S("panel_dark"), new Vector2(0, 60), new Vector2(360, 74));
-        page.carNameText = UiBuild.Label(nameBack.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(340, 64));
+        page.carNameText = UiBuild.Label(nameBack.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(340, 64)).Localize(page.CarNameCaption);
         page.carNameText.Effect = TextEffect.Shadow;
 
         var panel = PageKit.Panel(root, new Vector2(700, 560), new Vector2(0, -268));
@@ -58,18 +58,18 @@ public sealed partial class GaragePage
         var buy = UiBuild.Node(panel.Transform, "Unlock0", new Vector2(0, -215), new Vector2(640, 110));
         page.unlocks[0] = buy;
         page.btnUnlock = PageKit.Button(buy.Transform, "Unlock", "btn_yellow", string.Empty, Vector2.Zero, new Vector2(260, 100));
-        UiBuild.Label(page.btnUnlock.Transform, "Caption", LocText.RandomUnlock ?? "随机解锁", 30, Color.White, new Vector2(0, 18), new Vector2(250, 40)).Effect = TextEffect.Shadow;
+        UiBuild.Label(page.btnUnlock.Transform, "Caption", string.Empty, 30, Color.White, new Vector2(0, 18), new Vector2(240, 40)).Localize(LocTerm.RandomUnlock).Effect = TextEffect.Shadow;
         UiBuild.Image(page.btnUnlock.Transform, "Coin", PageKit.S("coin"), new Vector2(-40, -20), new Vector2(36, 36)).RaycastTarget = false;
-        page.unlockCoin = UiBuild.Label(page.btnUnlock.Transform, "Price", "x0", 28, Color.White, new Vector2(30, -20), new Vector2(120, 36), TextAnchor.MiddleLeft);
+        page.unlockCoin = UiBuild.Label(page.btnUnlock.Transform, "Price", "x0", 28, Color.White, new Vector2(40, -20), new Vector2(120, 36), TextAnchor.MiddleLeft);
         page.unlockCoin.Effect = TextEffect.Shadow;
 
         page.btnAdCoin = PageKit.Button(buy.Transform, "AdCoin", "btn_green", string.Empty, Vector2.Zero, new Vector2(260, 100));
-        UiBuild.Label(page.btnAdCoin.Transform, "Caption", LocText.GetCoin ?? "获得金币", 30, Color.White, new Vector2(0, 18), new Vector2(250, 40)).Effect = TextEffect.Shadow;
+        UiBuild.Label(page.btnAdCoin.Transform, "Caption", string.Empty, 30, Color.White, new Vector2(0, 18), new Vector2(240, 40)).Localize(LocTerm.GetCoin).Effect = TextEffect.Shadow;
         UiBuild.Image(page.btnAdCoin.Transform, "Coin", PageKit.S("coin"), new Vector2(-40, -20), new Vector2(36, 36)).RaycastTarget = false;
-        UiBuild.Label(page.btnAdCoin.Transform, "Amount", "+" + GameController.GameDefine.GarageAdCoinCount, 28, Color.White, new Vector2(30, -20), new Vector2(120, 36), TextAnchor.MiddleLeft).Effect = TextEffect.Shadow;
+        UiBuild.Label(page.btnAdCoin.Transform, "Amount", "+" + GameController.GameDefine.GarageAdCoinCount, 28, Color.White, new Vector2(40, -20), new Vector2(120, 36), TextAnchor.MiddleLeft).Effect = TextEffect.Shadow;
 
-        page.unlocks[1] = GarageLook.Hint(panel.Transform, "Unlock1", PageKit.S("gift"), LocText.FindInSurpriseBox ?? "惊喜礼盒中获得");
-        page.unlocks[2] = GarageLook.Hint(panel.Transform, "Unlock2", PageKit.S("key_on"), LocText.FindKeyUnlock ?? "收集钥匙解锁");
+        page.unlocks[1] = GarageLook.Hint(panel.Transform, "Unlock1", PageKit.S("gift"), LocTerm.FindInSurpriseBox);
+        page.unlocks[2] = GarageLook.Hint(panel.Transform, "Unlock2", PageKit.S("key_on"), LocTerm.FindKeyUnlock);
         page.unlocks[3] = UiBuild.Node(panel.Transform, "Unlock3", new Vector2(0, -215), new Vector2(640, 110));
     }
 }

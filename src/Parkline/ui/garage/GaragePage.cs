@@ -23,6 +23,9 @@ public sealed partial class GaragePage : UIBasePage
     public Prefab? rigTemplate;
     public Text? coinCount;
     public Button? btnClose;
+
+    public override Button? CloseButton => btnClose;
+
     public Button? btnLevel;
     public RotateCar? rotateCar;
     public GarageCarItem[] carItems = [];
@@ -117,7 +120,7 @@ public sealed partial class GaragePage : UIBasePage
     {
         AnalyticsManager.CustomEventWithParams(AnalyticsDefine.GarageEventId, AnalyticsDefine.CloseAction);
         AnalyticsCenter.OnClosePage(UIPageId.Garage);
-        isUnlocking = false;
+        if (isUnlocking) FinishUnlock();
         carModelRenderer?.SceneObject.SetActive(false);
         LightController.Instance?.SwitchMainLight();
         Messenger.Broadcast(GameEvent.ON_SELECT_CAR);
@@ -279,11 +282,7 @@ public sealed partial class GaragePage : UIBasePage
             if (lastCarNum == UnlockIndex)
             {
                 AudioController.PlaySound(AudioController.Sounds.UnlockResult);
-                isUnlocking = false;
-                if (btnRightPage is not null) btnRightPage.Interactable = true;
-                if (btnUnlock is not null) btnUnlock.Interactable = true;
-                OnSelectCar(UnlockIndex);
-                ResetItems();
+                FinishUnlock();
                 return;
             }
 
@@ -308,6 +307,19 @@ public sealed partial class GaragePage : UIBasePage
         unlockTimer = 0f;
         lastCarNum = taken;
         unlockInterval += (unlockFinalInterval - unlockInterval) * unlockLerpParam;
+    }
+
+    // The roulette's outcome: the won car is put in use and the buttons work again. Leaving the page
+    // mid-roulette lands here too, or the paid car would never be used and the button stay dead.
+    private void FinishUnlock()
+    {
+        isUnlocking = false;
+        if (btnRightPage is not null) btnRightPage.Interactable = true;
+        if (btnUnlock is not null) btnUnlock.Interactable = true;
+        if (lastCarNum != UnlockIndex) SetCellBg(lastCarNum, GarageLook.CellNormal);
+        lastCarNum = UnlockIndex;
+        OnSelectCar(UnlockIndex);
+        ResetItems();
     }
 
     private void OnCloseClick()
@@ -352,8 +364,13 @@ public sealed partial class GaragePage : UIBasePage
     {
         if (carNameText is null) return;
         var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
-        carNameText.Value = car is null ? string.Empty : Loc.Translate(car.DisplayName) ?? car.DisplayName;
+        shownCarName = car?.DisplayName;
+        carNameText.Value = CarNameCaption();
     }
+
+    private string? shownCarName;
+
+    private string CarNameCaption() => Loc.CarName(shownCarName);
 
     // Cells are addressed by car id, which on the first page is the cell index.
     private void SetCellBg(int id, Sprite? sprite)

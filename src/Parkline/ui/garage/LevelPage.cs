@@ -9,6 +9,9 @@ using Color = Parkline.Platform.Mathematics.Color;
 public sealed class LevelPage : UIBasePage
 {
     public Button? btnClose;
+
+    public override Button? CloseButton => btnClose;
+
     public LevelScrollerController? scroller;
 
     // Kept for the layout data; nothing reads them.
@@ -21,7 +24,9 @@ public sealed class LevelPage : UIBasePage
 
     public override void OnOpen()
     {
+        // Emptied before the list reads it, so a level won again since the last opening shows its new picture.
         LevelItem.ClearSpriteCache();
+        scroller?.Reload();
         AnalyticsManager.UMengSetEvent(AnalyticsDefine.gamePage_Analytics_id, AnalyticsDefine.gamePage_Analytics_key,
             AnalyticsDefine.gamePage_Analytics_value(UIPageId.Level, false));
     }
@@ -38,7 +43,7 @@ public sealed class LevelPage : UIBasePage
     {
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(680, 1120), new Vector2(0, -10));
-        PageKit.Title(panel.Transform, LocText.LevelSelect ?? "选择关卡", new Vector2(0, 500), 50f);
+        PageKit.Title(panel.Transform, string.Empty, new Vector2(0, 500), 50f).Localize(LocTerm.LevelSelect);
         page.btnClose = PageKit.CloseButton(panel.Transform);
 
         var view = UiBuild.Image(panel.Transform, "LevelList", PageKit.S("panel_dark"), new Vector2(0, -40), new Vector2(620, 960));
@@ -67,7 +72,8 @@ public sealed class LevelScrollerController : Component, IRecyclingListSource
 
     private bool started;
 
-    protected override void OnEnable()
+    /// <summary>Fill the list again from the record; before its first frame the list fills itself.</summary>
+    public void Reload()
     {
         if (started) LoadData();
     }
@@ -243,8 +249,13 @@ public sealed class LevelItem : Component
     {
         if (levelTitle is null) return;
         levelTitle.SceneObject.SetActive(true);
-        levelTitle.Value = (LocText.Level ?? "关卡") + " " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        captionIndex = index;
+        levelTitle.Value = Caption();
     }
+
+    private int captionIndex;
+
+    private string Caption() => (LocText.Level ?? string.Empty) + " " + (captionIndex + 1).ToString(CultureInfo.InvariantCulture);
 
     private void SetButton(bool on)
     {
@@ -270,7 +281,7 @@ public sealed class LevelItem : Component
         item.bg.RectTransform.Stretch();
         item.button = item.bg.SceneObject.AddComponent<Button>();
 
-        var frame = UiBuild.Image(box.Transform, "Frame", PageKit.S("white"), new Vector2(0, 28), new Vector2(236, 200), Color.FromBytes(0xFF, 0xFF, 0xFF, 0x55));
+        var frame = UiBuild.Image(box.Transform, "Frame", PageKit.S("white"), new Vector2(0, 22), new Vector2(236, 196), Color.FromBytes(0xFF, 0xFF, 0xFF, 0x55));
         frame.RaycastTarget = false;
         item.screenShot = UiBuild.Image(frame.Transform, "ScreenShot", null, Vector2.Zero, new Vector2(228, 192));
         item.screenShot.RaycastTarget = false;
@@ -278,7 +289,7 @@ public sealed class LevelItem : Component
         item.lockIcon = UiBuild.Image(box.Transform, "Lock", PageKit.S("lock"), new Vector2(0, 20), new Vector2(80, 80)).SceneObject;
         item.lockIcon.GetComponent<Image>()!.RaycastTarget = false;
 
-        item.levelTitle = UiBuild.Label(box.Transform, "Title", string.Empty, 30, Color.White, new Vector2(0, 138), new Vector2(260, 40));
+        item.levelTitle = UiBuild.Label(box.Transform, "Title", string.Empty, 30, Color.White, new Vector2(0, 138), new Vector2(260, 40)).Localize(item.Caption);
         item.levelTitle.Effect = TextEffect.Shadow;
 
         var starPanel = UiBuild.Node(box.Transform, "Stars", new Vector2(-50, -110), new Vector2(150, 50));

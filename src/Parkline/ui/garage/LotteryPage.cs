@@ -30,6 +30,9 @@ public sealed class LotteryPage : UIBasePage
     public Image[] keys = [];
     public Button? adBtn;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Text? carDisplayName;
 
     public readonly List<int> lotteryContent = new();
@@ -58,6 +61,10 @@ public sealed class LotteryPage : UIBasePage
 
     protected override void OnStart() => updateTotalCoinDelay ??= Wait.Seconds(UIController.UIDefine.flyTimer);
 
+    private string? shownCarName;
+
+    private string CarNameCaption() => Loc.CarName(shownCarName);
+
     public override void OnOpen()
     {
         PageTemplates.EnsureCarIcons();
@@ -71,7 +78,10 @@ public sealed class LotteryPage : UIBasePage
         var car = carId < 0 ? null : GameController.LevelDatabase.GetPlayerCarFromId(carId);
         carIconName = car is null ? string.Empty : GaragePage.ModelName(car);
         if (carDisplayName is not null)
-            carDisplayName.Value = car is null || string.IsNullOrEmpty(car.DisplayName) ? string.Empty : Loc.Translate(car.DisplayName) ?? string.Empty;
+        {
+            shownCarName = car?.DisplayName;
+            carDisplayName.Value = CarNameCaption();
+        }
 
         foreach (var item in lotteryItems) item.ResetItem();
         foreach (var b in itemButtons.Values) b.Interactable = true;
@@ -206,18 +216,18 @@ public sealed class LotteryPage : UIBasePage
     {
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(680, 1140), new Vector2(0, -20));
-        PageKit.Title(panel.Transform, LocText.ChooseTheTreasure ?? "选一个宝箱吧", new Vector2(0, 500), 48f);
+        PageKit.Title(panel.Transform, string.Empty, new Vector2(0, 500), 48f).Localize(LocTerm.ChooseTheTreasure).RectTransform.SizeDelta = new Vector2(620, 72);
 
         page.totalCoin = GarageLook.CoinPill(root, new Vector2(230, 585));
         page.totalCoinIcon = page.totalCoin.Transform.Parent?.SceneObject.FindChild("CoinIcon")?.GetComponent<Image>();
 
         var prize = UiBuild.Image(panel.Transform, "Prize", PageKit.S("panel_dark"), new Vector2(0, 330), new Vector2(560, 230));
         var ribbon = UiBuild.Image(prize.Transform, "FirstPrize", PageKit.S("btn_red"), new Vector2(-190, 82), new Vector2(170, 56));
-        UiBuild.Label(ribbon.Transform, "Text", LocText.FirstPrize ?? "大奖", 30, Color.White, new Vector2(0, 3), new Vector2(160, 50)).Effect = TextEffect.Shadow;
+        UiBuild.Label(ribbon.Transform, "Text", string.Empty, 30, Color.White, new Vector2(0, 3), new Vector2(150, 48)).Localize(LocTerm.FirstPrize).Effect = TextEffect.Shadow;
         page.carImage = UiBuild.Image(prize.Transform, "CarImage", null, new Vector2(-60, -14), new Vector2(190, 190));
         page.carImage.PreserveAspect = true;
         page.carImage.RaycastTarget = false;
-        page.carDisplayName = UiBuild.Label(prize.Transform, "CarName", string.Empty, 36, Color.White, new Vector2(150, -14), new Vector2(250, 60));
+        page.carDisplayName = UiBuild.Label(prize.Transform, "CarName", string.Empty, 36, Color.White, new Vector2(162, -14), new Vector2(226, 60)).Localize(page.CarNameCaption);
         page.carDisplayName.Effect = TextEffect.Shadow;
 
         var count = page.lotteryDefine.CoinCount.Length + 1;
@@ -239,9 +249,9 @@ public sealed class LotteryPage : UIBasePage
             page.keys[k].RaycastTarget = false;
         }
 
-        page.adBtn = PageKit.Button(panel.Transform, "MoreKeys", "btn_green", LocText.ThreeMoreTimes ?? "再开三次", new Vector2(0, -440), new Vector2(320, 100), 34f);
-        page.closeBtn = PageKit.Button(panel.Transform, "Close", "btn_grey", LocText.NoThanks ?? "不用了", new Vector2(0, -540), new Vector2(220, 70), 28f);
-        page.closeBtn.RectTransform.AnchoredPosition = new Vector2(0, -540);
+        // Both stay clear of the bottom banner strip, so the way out is as easy to press as the video.
+        page.adBtn = PageKit.Button(panel.Transform, "MoreKeys", "btn_green", string.Empty, new Vector2(0, -360), new Vector2(320, 100), 34f).LocalizeCaption(LocTerm.ThreeMoreTimes);
+        page.closeBtn = PageKit.Button(panel.Transform, "Close", "btn_grey", string.Empty, new Vector2(0, -470), new Vector2(220, 70), 28f).LocalizeCaption(LocTerm.NoThanks);
     }
 }
 

@@ -6,9 +6,6 @@ using Color = Parkline.Platform.Mathematics.Color;
 
 public sealed partial class MainPage
 {
-    private const string TipCaption = "看答案";
-    private const string JumpCaption = "跳关";
-
     private static readonly Color PillColor = new(0.1f, 0.14f, 0.26f, 0.55f);
     private static readonly Color CoinColor = Color.FromBytes(0xFF, 0xD8, 0x4A);
 
@@ -51,7 +48,7 @@ public sealed partial class MainPage
             page.keyImages[i] = key;
         }
 
-        page.level = Outlined(root, "Level", "", 50, Color.White, new Vector2(0, 588), new Vector2(300, 72));
+        page.level = Outlined(root, "Level", "", 50, Color.White, new Vector2(0, 588), new Vector2(300, 72)).Localize(page.LevelCaption);
         page.level.EffectColor = PageKit.TitleOutline;
         page.level.EffectDistance = new Vector2(3f, -3f);
     }
@@ -91,11 +88,11 @@ public sealed partial class MainPage
         page.btnInfo = UiBuild.Button(root, "Info", PageKit.S("btn_blue"), new Vector2(292, 584), new Vector2(96, 96));
         Decor(page.btnInfo.Transform, "Gear", "gear", new Vector2(0, 3), new Vector2(62, 62)).PreserveAspect = true;
 
-        page.btnMoreGame = PageKit.Button(root, "MoreGame", "btn_green", LocText.More ?? "More", new Vector2(292, 486), new Vector2(96, 72), 26f);
+        page.btnMoreGame = PageKit.Button(root, "MoreGame", "btn_green", string.Empty, new Vector2(292, 486), new Vector2(96, 72), 26f).LocalizeCaption(LocTerm.More);
 
         page.btnGarage = UiBuild.Button(root, "Garage", PageKit.S("btn_blue"), new Vector2(-250, -452), new Vector2(156, 156));
         Decor(page.btnGarage.Transform, "Icon", "garage", new Vector2(0, 18), new Vector2(92, 92)).PreserveAspect = true;
-        Outlined(page.btnGarage.Transform, "Text", LocText.Garage ?? "Garage", 30, Color.White, new Vector2(0, -48), new Vector2(150, 40));
+        Outlined(page.btnGarage.Transform, "Text", string.Empty, 30, Color.White, new Vector2(0, -48), new Vector2(150, 40)).Localize(LocTerm.Garage);
         page.redDot = Decor(page.btnGarage.Transform, "RedDot", "dot_red", new Vector2(62, 62), new Vector2(36, 36)).SceneObject;
         page.redDot.SetActive(false);
     }
@@ -106,7 +103,7 @@ public sealed partial class MainPage
         page.btnTip = button;
         page.btnTipImage = Decor(button.Transform, "Picture", "hand", new Vector2(0, 18), new Vector2(84, 84));
         page.btnTipImage.PreserveAspect = true;
-        page.btnTipText = Outlined(button.Transform, "Text", TipCaption, 30, Color.White, new Vector2(0, -48), new Vector2(150, 40));
+        page.btnTipText = Outlined(button.Transform, "Text", string.Empty, 30, Color.White, new Vector2(0, -48), new Vector2(150, 40)).Localize(page.TipCaption);
 
         // The film badge while a video is ready, a turning gear while one is loading.
         var badge = Decor(button.Transform, "AdIcon", "circle", new Vector2(-60, 60), new Vector2(50, 50), UiSprites.Red);

@@ -38,10 +38,18 @@ public sealed partial class MainPage : UIBasePage
 
     private bool listening;
 
+    private int shownLevel;
+    private bool tipShowsJump;
+
     public void UpdateLevel(int levelCount)
     {
-        if (level is not null) level.Value = (LocText.Level ?? "Level") + " " + (levelCount + 1).ToString(CultureInfo.InvariantCulture);
+        shownLevel = levelCount;
+        if (level is not null) level.Value = LevelCaption();
     }
+
+    private string LevelCaption() => (LocText.Level ?? string.Empty) + " " + (shownLevel + 1).ToString(CultureInfo.InvariantCulture);
+
+    private string TipCaption() => Loc.Translate(tipShowsJump ? UiTerm.UiSkipLevel : UiTerm.UiShowAnswer) ?? string.Empty;
 
     public void UpdateCoin(int coinCount)
     {
@@ -72,7 +80,8 @@ public sealed partial class MainPage : UIBasePage
         var jump = GameController.IsTipLineShowed;
         var define = UIController.UIDefine;
         if (btnTipImage is not null) btnTipImage.Sprite = jump ? define.adJumpLevel ?? PageKit.S("arrow_right") : define.adTipLevel ?? PageKit.S("hand");
-        if (btnTipText is not null) btnTipText.Value = jump ? JumpCaption : TipCaption;
+        tipShowsJump = jump;
+        if (btnTipText is not null) btnTipText.Value = TipCaption();
         AnalyticsManager.UMengSetEvent(
             AnalyticsDefine.rewardAdPage_Analytics_id,
             AnalyticsDefine.rewardAdPage_Analytics_key,

@@ -76,7 +76,7 @@ public sealed class PageSparkle : Component
     {
         while (pieces.Count < count)
         {
-            var piece = UiBuild.Image(Transform, "Piece" + pieces.Count, sprite, Vector2.Zero, new Vector2(pieceSize, pieceSize), color);
+            var piece = Ornament.Mark(UiBuild.Image(Transform, "Piece" + pieces.Count, sprite, Vector2.Zero, new Vector2(pieceSize, pieceSize), color));
             piece.RaycastTarget = false;
             piece.PreserveAspect = true;
             pieces.Add(piece);

@@ -9,7 +9,6 @@ public sealed partial class SettlePage
     private static Image Decor(Transform parent, string name, string sprite, Vector2 position, Vector2 size, Color? color = null) =>
         PlayKit.Decor(parent, name, sprite, position, size, color);
 
-    private const string BoxTitle = "惊喜礼盒";
     private static readonly Color Orange = Color.FromBytes(0xFF, 0x8A, 0x1E);
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC9, 0x28);
 
@@ -55,7 +54,8 @@ public sealed partial class SettlePage
         page.completeParticle = Sparkle(root, "CompleteParticle", "star_on", Gold, 16, 320f, 10f);
         RectTransform.Of(page.completeParticle.SceneObject).AnchoredPosition = new Vector2(0, 420);
         var ribbon = Decor(root, "Complete", "btn_yellow", new Vector2(0, 420), new Vector2(560, 140));
-        var title = PageKit.Title(ribbon.Transform, LocText.Good ?? "Great!", new Vector2(0, 6), 66f);
+        var title = PageKit.Title(ribbon.Transform, string.Empty, new Vector2(0, 6), 66f).Localize(LocTerm.Good);
+        title.RectTransform.SizeDelta = new Vector2(500, 100);
         title.EffectColor = Color.FromBytes(0xC8, 0x6A, 0x00);
         ribbon.Transform.LocalScale = Vector3.Zero;
         page.completeImage = ribbon;
@@ -84,13 +84,13 @@ public sealed partial class SettlePage
     private static void BuildDefeat(SettlePage page, Transform panel)
     {
         var row = UiBuild.Node(panel, "Defeat", new Vector2(0, -50), new Vector2(560, 80));
-        PageKit.Body(row.Transform, "Before", "击败了", new Vector2(-150, 0), new Vector2(160, 60), 36f).Alignment = TextAnchor.MiddleRight;
+        PageKit.Body(row.Transform, "Before", string.Empty, new Vector2(-170, 0), new Vector2(190, 60), 36f).Localize(UiTerm.UiBeatBefore).Alignment = TextAnchor.MiddleRight;
         var number = UiBuild.Label(row.Transform, "Percent", "0", 64, Orange, new Vector2(-20, 4), new Vector2(110, 80));
         number.Effect = TextEffect.Outline;
         number.EffectColor = Color.White;
         number.EffectDistance = new Vector2(2f, -2f);
         page.defeatPercent = number;
-        PageKit.Body(row.Transform, "After", "% 的玩家", new Vector2(130, 0), new Vector2(200, 60), 36f).Alignment = TextAnchor.MiddleLeft;
+        PageKit.Body(row.Transform, "After", string.Empty, new Vector2(130, 0), new Vector2(200, 60), 36f).Localize(UiTerm.UiBeatAfter).Alignment = TextAnchor.MiddleLeft;
     }
 
     private static void BuildKeys(SettlePage page, Transform panel)
@@ -106,7 +106,7 @@ public sealed partial class SettlePage
         var card = Decor(root, "CarBillboard", "panel", new Vector2(0, -330), new Vector2(500, 260));
         card.Transform.LocalScale = Vector3.Zero;
         page.carBillboard = Pop(card.SceneObject, null, 0.4f);
-        UiBuild.Label(card.Transform, "Title", BoxTitle, 36, PageKit.BodyText, new Vector2(0, 92), new Vector2(460, 50));
+        UiBuild.Label(card.Transform, "Title", string.Empty, 36, PageKit.BodyText, new Vector2(0, 92), new Vector2(460, 50)).Localize(UiTerm.UiSurpriseBox);
         var well = Decor(card.Transform, "Well", "panel", new Vector2(-90, -24), new Vector2(170, 170), new Color(0.78f, 0.8f, 0.86f));
         var mask = Decor(well.Transform, "Fill", "panel", Vector2.Zero, new Vector2(170, 170), Gold);
         mask.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(170, 170));
@@ -130,7 +130,7 @@ public sealed partial class SettlePage
         wiggle.Delay = 0.5f;
         wiggle.Duration = 0.7f;
         wiggle.AutoPlay = false;
-        PageKit.Title(full.Transform, LocText.OpenTheSurpriseGift ?? BoxTitle, new Vector2(0, -96), 40f);
+        PageKit.Title(full.Transform, string.Empty, new Vector2(0, -96), 40f).Localize(LocTerm.OpenTheSurpriseGift).RectTransform.SizeDelta = new Vector2(470, 60);
     }
 
     private static TweenAnimation Pop(SceneObject target, string? id, float seconds)

@@ -56,7 +56,7 @@ public sealed class ExtraCoinPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(640, 780), new Vector2(0, -10));
         var p = panel.Transform;
-        PageKit.Title(root, LocText.GetCoin ?? "获得金币", new Vector2(0, 430), 60);
+        PageKit.Title(root, string.Empty, new Vector2(0, 430), 60).Localize(LocTerm.GetCoin);
 
         var (total, totalIcon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(1f, 1f), new Vector2(-24, -30));
         page.totalCoinCountText = total;
@@ -71,9 +71,9 @@ public sealed class ExtraCoinPage : UIBasePage
         page.curPlusCoinTimesText = times;
         var plusIcon = UiBuild.Image(p, "PlusCoinIcon", PageKit.S("coin"), new Vector2(30, -70), new Vector2(76, 76));
         page.plusCoinIcon = plusIcon.RectTransform;
-        page.curPlusCoinCountText = UiBuild.Label(p, "PlusCount", "0", 60, RewardLook.Brown, new Vector2(140, -70), new Vector2(160, 90), TextAnchor.MiddleLeft);
+        page.curPlusCoinCountText = UiBuild.Label(p, "PlusCount", "0", 60, RewardLook.Brown, new Vector2(150, -70), new Vector2(160, 90), TextAnchor.MiddleLeft);
 
-        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", LocText.GetRewardPlus ?? "多倍领取", new Vector2(0, -195), new Vector2(400, 120), 42);
+        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", string.Empty, new Vector2(0, -195), new Vector2(400, 120), 42).LocalizeCaption(LocTerm.GetRewardPlus);
         RewardLook.VideoBadge(page.adBtn);
 
         var reclaim = PageKit.Button(p, "ReclaimBtn", "btn_yellow", string.Empty, new Vector2(0, -320), new Vector2(300, 92), 32);
@@ -83,7 +83,7 @@ public sealed class ExtraCoinPage : UIBasePage
         page.gettedCoinCountText = UiBuild.Label(reclaim.Transform, "GettedCount", "0", 38, Color.White, new Vector2(10, 4), new Vector2(90, 60), TextAnchor.MiddleLeft);
         page.gettedCoinCountText.Effect = TextEffect.Outline;
         page.gettedCoinCountText.EffectColor = new Color(0f, 0f, 0f, 0.35f);
-        var take = UiBuild.Label(reclaim.Transform, "Take", LocText.GetReward ?? "领取", 32, Color.White, new Vector2(90, 4), new Vector2(110, 60));
+        var take = UiBuild.Label(reclaim.Transform, "Take", string.Empty, 32, Color.White, new Vector2(90, 4), new Vector2(110, 60)).Localize(LocTerm.GetReward);
         take.Effect = TextEffect.Outline;
         take.EffectColor = new Color(0f, 0f, 0f, 0.35f);
     });
@@ -187,6 +187,7 @@ public sealed class ExtraCoinPage : UIBasePage
             sector.FillAmount = (hi - lo) / 360f;
             sector.Transform.LocalRotation = Rot(hi);
             sector.RaycastTarget = false;
+            Ornament.Mark(sector);
 
             var mid = (hi + lo) * 0.5f;
             var at = Vector3.Transform(new Vector3(0f, radius * 0.72f, 0f), Rot(mid));
@@ -199,7 +200,7 @@ public sealed class ExtraCoinPage : UIBasePage
         var hub = UiBuild.Image(dial.Transform, "Hub", PageKit.S("circle"), Vector2.Zero, new Vector2(70, 70), RewardLook.Brown);
         hub.RaycastTarget = false;
 
-        var needle = UiBuild.Node(dial.Transform, "Needle", Vector2.Zero, new Vector2(34, radius * 0.92f));
+        var needle = Ornament.Mark(UiBuild.Node(dial.Transform, "Needle", Vector2.Zero, new Vector2(34, radius * 0.92f)));
         needle.Pivot = new Vector2(0.5f, 0.08f);
         var stick = UiBuild.Image(needle.Transform, "Stick", PageKit.S("white"), Vector2.Zero, Vector2.Zero, Color.FromBytes(0x4A, 0x2C, 0x10));
         stick.RectTransform.Stretch();

@@ -23,7 +23,7 @@ public sealed class GetCoinPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(600, 640), new Vector2(0, -20));
         var p = panel.Transform;
-        PageKit.Title(root, LocText.GetCoin ?? "获得金币", new Vector2(0, 350), 60);
+        PageKit.Title(root, string.Empty, new Vector2(0, 350), 60).Localize(LocTerm.GetCoin);
 
         var (total, icon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(1f, 1f), new Vector2(-24, -30));
         page.totalCoinTMP = total;
@@ -50,7 +50,7 @@ public sealed class GetCoinPage : UIBasePage
         pop.AutoPlay = false;
         pop.RealTime = true;
 
-        page.claimBtn = PageKit.Button(p, "ClaimBtn", "btn_green", LocText.GetCoin1 ?? "领取金币", new Vector2(0, -220), new Vector2(340, 112), 42);
+        page.claimBtn = PageKit.Button(p, "ClaimBtn", "btn_green", string.Empty, new Vector2(0, -220), new Vector2(340, 112), 42).LocalizeCaption(LocTerm.GetCoin1);
     });
 
     /// <summary>Set the amount; call before opening the page.</summary>

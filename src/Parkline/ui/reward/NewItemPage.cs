@@ -20,6 +20,9 @@ public sealed class NewItemPage : UIBasePage
 
     public Image? carIcon;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public bool fromChest;
     public Text? carNameText;
 
@@ -28,7 +31,7 @@ public sealed class NewItemPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 760), new Vector2(0, -20));
         var p = panel.Transform;
-        PageKit.Title(root, LocText.NewParking ?? "新车入库", new Vector2(0, 410), 60);
+        PageKit.Title(root, string.Empty, new Vector2(0, 410), 60).Localize(LocTerm.NewParking);
 
         RewardLook.Sunburst(p, new Vector2(0, 100), 250f);
         var icon = UiBuild.Image(p, "CarIcon", null, new Vector2(0, 100), new Vector2(400, 400));
@@ -39,12 +42,12 @@ public sealed class NewItemPage : UIBasePage
 
         var badge = UiBuild.Image(p, "NameBadge", PageKit.S("panel_dark"), new Vector2(0, -150), new Vector2(380, 70));
         badge.RaycastTarget = false;
-        page.carNameText = UiBuild.Label(badge.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(360, 60));
+        page.carNameText = UiBuild.Label(badge.Transform, "CarName", string.Empty, 36, Color.White, Vector2.Zero, new Vector2(360, 60)).Localize(page.CarNameCaption);
 
         var tick = UiBuild.Image(p, "InUse", PageKit.S("tick"), new Vector2(-150, -150), new Vector2(56, 56));
         tick.RaycastTarget = false;
 
-        page.closeBtn = PageKit.Button(p, "CloseBtn", "btn_green", LocText.Good ?? "太棒了！", new Vector2(0, -270), new Vector2(340, 112), 42);
+        page.closeBtn = PageKit.Button(p, "CloseBtn", "btn_green", string.Empty, new Vector2(0, -270), new Vector2(340, 112), 42).LocalizeCaption(LocTerm.Good);
     });
 
     /// <summary>Show the car <paramref name="carId"/> (model <paramref name="carName"/>) and put it in use; call right after opening the page.</summary>
@@ -58,13 +61,18 @@ public sealed class NewItemPage : UIBasePage
         }
 
         var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
-        if (carNameText is not null) carNameText.Value = Loc.Translate(car?.DisplayName) ?? car?.DisplayName ?? carName;
+        shownCarName = car?.DisplayName ?? carName;
+        if (carNameText is not null) carNameText.Value = CarNameCaption();
 
         var record = RecordManager.RecordData;
         record.CurUseCarId = carId;
         Messenger.Broadcast(GameEvent.ON_SELECT_CAR);
         RecordManager.Instance?.Save();
     }
+
+    private string? shownCarName;
+
+    private string CarNameCaption() => Loc.CarName(shownCarName);
 
     public void OnCloseClick()
     {

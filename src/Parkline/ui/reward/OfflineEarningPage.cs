@@ -20,6 +20,9 @@ public sealed class OfflineEarningPage : UIBasePage
     public Text? limitedText;
     public Text? coinAmountText;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Button? rewardBtn;
     public Button? rewardPlusBtn;
     public Image? coinImage;
@@ -33,16 +36,17 @@ public sealed class OfflineEarningPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 820), new Vector2(0, -20));
         var p = panel.Transform;
-        PageKit.Title(root, LocText.WelcomeBack ?? "欢迎回来！", new Vector2(0, 440), 60);
+        PageKit.Title(root, string.Empty, new Vector2(0, 440), 60).Localize(LocTerm.WelcomeBack);
         page.closeBtn = PageKit.CloseButton(p);
 
         var clock = UiBuild.Image(p, "TimeBadge", PageKit.S("panel_dark"), new Vector2(0, 300), new Vector2(360, 80));
         clock.RaycastTarget = false;
-        page.nowTimeText = UiBuild.Label(clock.Transform, "NowTime", "0", 40, Color.White, Vector2.Zero, new Vector2(340, 70));
-        page.limitedText = PageKit.Body(p, "Limited", "最多累积 3" + (LocText.HourText ?? "小时"), new Vector2(0, 232), new Vector2(520, 44), 28);
-        page.limitedText.Color = Color.FromBytes(0xE5, 0x57, 0x4B);
-
+        page.nowTimeText = UiBuild.Label(clock.Transform, "NowTime", "0", 40, Color.White, Vector2.Zero, new Vector2(340, 70)).Localize(page.TimeCaption);
         RewardLook.Sunburst(p, new Vector2(0, 70), 190f);
+
+        // Made after the sunburst, whose rays reach up to it, so the notice draws on top.
+        page.limitedText = PageKit.Body(p, "Limited", string.Empty, new Vector2(0, 232), new Vector2(520, 44), 28).Localize(UiTerm.UiOfflineCap);
+        page.limitedText.Color = Color.FromBytes(0xE5, 0x57, 0x4B);
         var coin = UiBuild.Image(p, "CoinImage", PageKit.S("coin"), new Vector2(0, 70), new Vector2(180, 180));
         RewardLook.Pulse(coin.SceneObject, null);
         page.coinImage = coin;
@@ -52,9 +56,9 @@ public sealed class OfflineEarningPage : UIBasePage
         amount.EffectDistance = new Vector2(3, -3);
         page.coinAmountText = amount;
 
-        page.rewardPlusBtn = PageKit.Button(p, "RewardPlusBtn", "btn_green", (LocText.GetRewardPlus ?? "多倍领取") + " x3", new Vector2(0, -220), new Vector2(400, 116), 40);
+        page.rewardPlusBtn = PageKit.Button(p, "RewardPlusBtn", "btn_green", string.Empty, new Vector2(0, -220), new Vector2(400, 116), 40).LocalizeCaption(() => LocText.GetRewardPlus + " x3");
         RewardLook.VideoBadge(page.rewardPlusBtn);
-        page.rewardBtn = PageKit.Button(p, "RewardBtn", "btn_yellow", LocText.GetEarns ?? "领取收益", new Vector2(0, -345), new Vector2(300, 92), 34);
+        page.rewardBtn = PageKit.Button(p, "RewardBtn", "btn_yellow", string.Empty, new Vector2(0, -345), new Vector2(300, 92), 34).LocalizeCaption(LocTerm.GetEarns);
     });
 
     public override void OnOpen() => CalculateCoinGain();
@@ -70,18 +74,25 @@ public sealed class OfflineEarningPage : UIBasePage
             AnalyticsDefine.rewardAdPage_Analytics_value(true, AdsController.AdsScene.RewardOfflineEarn));
 
         var m = Math.Min(t, CapMinutes);
-        var hours = m / 60;
-        var minutes = m % 60;
         rewardCoinCount = (int)(m / (float)CapMinutes * CapCoins);
-        var hourWord = LocText.HourText ?? string.Empty;
-        var minuteWord = LocText.MinuteText ?? string.Empty;
-        string time;
-        if (t >= CapMinutes) time = "3" + hourWord;
-        else if (t < 60) time = RewardLook.N(minutes) + minuteWord;
-        else time = RewardLook.N(hours) + hourWord + RewardLook.N(minutes) + minuteWord;
-        if (nowTimeText is not null) nowTimeText.Value = time;
+        minutesAway = t;
+        if (nowTimeText is not null) nowTimeText.Value = TimeCaption();
         limitedText?.SceneObject.SetActive(t >= CapMinutes);
         if (coinAmountText is not null) coinAmountText.Value = "+" + RewardLook.N(rewardCoinCount);
+    }
+
+    private int minutesAway;
+
+    // The time away in the current language's unit words.
+    private string TimeCaption()
+    {
+        var t = minutesAway;
+        var m = Math.Min(t, CapMinutes);
+        var hourWord = LocText.HourText ?? string.Empty;
+        var minuteWord = LocText.MinuteText ?? string.Empty;
+        if (t >= CapMinutes) return "3" + hourWord;
+        if (t < 60) return RewardLook.N(m % 60) + minuteWord;
+        return RewardLook.N(m / 60) + hourWord + RewardLook.N(m % 60) + minuteWord;
     }
 
     /// <summary>Take the coins shown (close and take both pay this).</summary>

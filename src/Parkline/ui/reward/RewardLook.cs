@@ -17,7 +17,7 @@ public static class RewardLook
     /// <summary>Warm rays that turn for ever on real time; the tween carries <paramref name="tweenId"/> so a page can restart it.</summary>
     public static RectTransform Sunburst(Transform parent, Vector2 position, float radius, string? tweenId = null, int rays = 12)
     {
-        var node = UiBuild.Node(parent, "Sunburst", position, new Vector2(radius * 2f));
+        var node = Ornament.Mark(UiBuild.Node(parent, "Sunburst", position, new Vector2(radius * 2f)));
         for (var i = 0; i < rays; i++)
         {
             var ray = UiBuild.Image(node.Transform, "Ray" + i, PageKit.S("white"), Vector2.Zero, new Vector2(radius * 0.32f, radius),
@@ -87,6 +87,14 @@ public static class RewardLook
         loading.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(28, 4), new Vector2(40, 40));
         loading.RaycastTarget = false;
         Pulse(loading.SceneObject, null, 0.7f, 0.4f);
+
+        // The caption keeps to the right of the badge, so a long one shrinks instead of running under it.
+        if (Caption(button) is { } caption)
+        {
+            caption.RectTransform.AnchoredPosition = new Vector2(40, 4);
+            caption.RectTransform.SizeDelta = new Vector2(-108, -12);
+        }
+
         var ad = button.SceneObject.AddComponent<AdButton>();
         ad.Setup(button, badge, loading);
         return ad;

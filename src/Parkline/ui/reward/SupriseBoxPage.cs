@@ -16,10 +16,14 @@ public sealed class SupriseBoxPage : UIBasePage
 {
     public const string BoxTweenId = "Suprise1";
 
-    public ChestDefine chestDefine = DefaultChestDefine();
+    /// <summary>The prize table, from the content.</summary>
+    public ChestDefine chestDefine = new();
     public Button? adBtn;
     public Button? getBtn;
     public Button? closeBtn;
+
+    public override Button? CloseButton => closeBtn;
+
     public Text? textTitle;
     public SceneObject? supriseBox;
     public SceneObject? chestBox;
@@ -29,47 +33,34 @@ public sealed class SupriseBoxPage : UIBasePage
 
     private string AdScene => isChestBox ? AdsController.AdsScene.RewardChestBox : AdsController.AdsScene.RewardSurpriseBox;
 
-    /// <summary>
-    /// The prize table when no other is set: a car one time in five, otherwise 50 to 300 coins, the small
-    /// amounts more often. A negative amount stands for the car.
-    /// </summary>
-    public static ChestDefine DefaultChestDefine() => new()
-    {
-        Chests =
-        [
-            new Chest(-1, 20),
-            new Chest(50, 30),
-            new Chest(100, 25),
-            new Chest(150, 15),
-            new Chest(300, 10),
-        ],
-    };
-
     public static Prefab Template() => PageKit.Template<SupriseBoxPage>("SupriseBoxPage", static (page, root) =>
     {
+        page.chestDefine = GameController.LevelDatabase.chestDefine;
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 800), new Vector2(0, -20));
         var p = panel.Transform;
-        page.textTitle = PageKit.Title(root, LocText.OpenTheSurpriseGift ?? "打开惊喜礼盒", new Vector2(0, 430), 58);
+        page.textTitle = PageKit.Title(root, string.Empty, new Vector2(0, 430), 58).Localize(page.TitleCaption);
         page.closeBtn = PageKit.CloseButton(p);
 
         RewardLook.Sunburst(p, new Vector2(0, 110), 230f);
         page.supriseBox = Box(p, "SupriseBox", "gift");
         page.chestBox = Box(p, "ChestBox", "chest");
 
-        var hint = PageKit.Body(p, "Hint", LocText.FindInSurpriseBox ?? "惊喜礼盒中获得", new Vector2(0, -110), new Vector2(520, 50), 30);
+        var hint = PageKit.Body(p, "Hint", string.Empty, new Vector2(0, -110), new Vector2(520, 50), 30).Localize(LocTerm.FindInSurpriseBox);
         hint.Color = RewardLook.Brown;
 
-        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", LocText.OpenIt ?? "打开", new Vector2(0, -230), new Vector2(380, 116), 44);
+        page.adBtn = PageKit.Button(p, "AdBtn", "btn_green", string.Empty, new Vector2(0, -230), new Vector2(380, 116), 44).LocalizeCaption(LocTerm.OpenIt);
         RewardLook.VideoBadge(page.adBtn);
-        page.getBtn = PageKit.Button(p, "GetBtn", "btn_yellow", LocText.GetCoin1 ?? "领取金币", new Vector2(0, -230), new Vector2(380, 116), 42);
+        page.getBtn = PageKit.Button(p, "GetBtn", "btn_yellow", string.Empty, new Vector2(0, -230), new Vector2(380, 116), 42).LocalizeCaption(LocTerm.GetCoin1);
     });
 
     /// <summary>Set the mode right after opening the page: chest mode after a level with a chest, surprise-box mode from the settle page.</summary>
+    private string TitleCaption() => (isChestBox ? LocText.TreasureBox : LocText.OpenTheSurpriseGift) ?? string.Empty;
+
     public void Init(bool isChestBox)
     {
         this.isChestBox = isChestBox;
-        if (textTitle is not null) textTitle.Value = (isChestBox ? LocText.TreasureBox : LocText.OpenTheSurpriseGift) ?? string.Empty;
+        if (textTitle is not null) textTitle.Value = TitleCaption();
         chestBox?.SetActive(isChestBox);
         supriseBox?.SetActive(!isChestBox);
         Tween.RestartById(BoxTweenId);
@@ -163,7 +154,7 @@ public sealed class SupriseBoxPage : UIBasePage
     private int DrawCoins(bool allowZero)
     {
         bool Fits(int amount) => amount > 0 || (allowZero && amount == 0);
-        if (!CanGive(chestDefine, Fits))
+        if (!chestDefine.CanGive(Fits))
         {
             Log.Warning("SupriseBoxPage: the chest table holds no coin prize; the box gives 0 coins");
             return 0;
@@ -173,32 +164,6 @@ public sealed class SupriseBoxPage : UIBasePage
         do prize = chestDefine.GetRandom();
         while (!Fits(prize));
         return prize;
-    }
-
-    /// <summary>
-    /// Whether a weighted draw can ever come out as a prize that fits. An entry wins the draws just above
-    /// the weights before it, so an entry whose earlier weights already cover every draw never wins.
-    /// </summary>
-    private static bool CanGive(ChestDefine table, Func<int, bool> fits)
-    {
-        if (table.Chests is not { Length: > 0 } chests) return fits(0);
-        var total = 0L;
-        foreach (var c in chests) total += c.Weight;
-        if (total <= 0) return fits(chests[0].CoinCount);
-        var before = 0L;
-        var first = true;
-        foreach (var c in chests)
-        {
-            if (c.Weight > 0)
-            {
-                if ((first || before < total - 1) && fits(c.CoinCount)) return true;
-                first = false;
-            }
-
-            before += c.Weight;
-        }
-
-        return false;
     }
 
     private void GetRewardCoin(int count)

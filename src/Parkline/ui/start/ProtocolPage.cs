@@ -84,15 +84,15 @@ public sealed class ProtocolPage : UIBasePage
         var panel = PageKit.Panel(root, new Vector2(640, 820), new Vector2(0, 0));
         var p = panel.Transform;
 
-        PageKit.RibbonTitle(p, "btn_blue", LocText.ProtocolTitle ?? string.Empty, 350, new Vector2(560, 110), 44f, 540f);
+        PageKit.RibbonTitle(p, "btn_blue", string.Empty, 350, new Vector2(560, 110), 44f, 500f).Localize(LocTerm.ProtocolTitle);
 
-        var desc = PageKit.Body(p, "Desc", LinkTerms(LocText.ProtocolDesc ?? string.Empty), new Vector2(0, 165), new Vector2(540, 200), 32f);
+        var desc = PageKit.Body(p, "Desc", string.Empty, new Vector2(0, 165), new Vector2(540, 200), 32f).Localize(() => LinkTerms(LocText.ProtocolDesc ?? string.Empty));
         desc.Alignment = TextAnchor.UpperLeft;
         desc.LineSpacing = 1.25f;
         desc.RaycastTarget = true;
         desc.SceneObject.AddComponent<LinkOpener>();
 
-        var desc2 = PageKit.Body(p, "Desc2", LinkTerms(LocText.ProtocolDesc2 ?? string.Empty), new Vector2(0, 5), new Vector2(540, 100), 28f);
+        var desc2 = PageKit.Body(p, "Desc2", string.Empty, new Vector2(0, 5), new Vector2(540, 100), 28f).Localize(() => LinkTerms(LocText.ProtocolDesc2 ?? string.Empty));
         desc2.Alignment = TextAnchor.UpperLeft;
         desc2.Color = Color.FromBytes(0x7A, 0x80, 0x8C);
         desc2.RaycastTarget = true;
@@ -105,26 +105,31 @@ public sealed class ProtocolPage : UIBasePage
         box.PixelsPerUnitMultiplier = 2f;
         UiBuild.Image(box.Transform, Toggle.CheckmarkName, PageKit.S("tick"), new Vector2(2, 2), new Vector2(52, 52)).RaycastTarget = false;
         page.toggle = toggleRt.SceneObject.AddComponent<Toggle>();
-        var agree = PageKit.Body(row.Transform, "Label", (LocText.ProtocolOk ?? string.Empty) + LinkTerms("《用户协议》和《隐私政策》"), new Vector2(40, 0), new Vector2(460, 60), 28f);
+        var agree = PageKit.Body(row.Transform, "Label", string.Empty, new Vector2(40, 0), new Vector2(460, 60), 28f)
+            .Localize(() => LinkTerms(Loc.GetModelTextMultiReplace(UiTerm.UiAgreeTerms, [LocText.YonHuxieYI, LocText.YinSiZhengCe])));
         agree.Alignment = TextAnchor.MiddleLeft;
         agree.RaycastTarget = true;
         agree.SceneObject.AddComponent<LinkOpener>();
 
-        page.btnNo = PageKit.Button(p, "No", "btn_grey", LocText.ProtocolNo ?? string.Empty, new Vector2(-145, -275), new Vector2(260, 110));
-        page.btnOk = PageKit.Button(p, "Ok", "btn_green", LocText.ProtocolOk ?? string.Empty, new Vector2(145, -275), new Vector2(260, 110));
+        page.btnNo = PageKit.Button(p, "No", "btn_grey", string.Empty, new Vector2(-145, -275), new Vector2(260, 110)).LocalizeCaption(LocTerm.ProtocolNo);
+        page.btnOk = PageKit.Button(p, "Ok", "btn_green", string.Empty, new Vector2(145, -275), new Vector2(260, 110)).LocalizeCaption(LocTerm.ProtocolOk);
     }
 
-    // The agreement and policy names in the texts become links to the pages the settings name.
-    private static string LinkTerms(string text)
+    // The agreement's and the policy's names, as the current language writes them, become links to the
+    // pages the settings name; a name in title marks takes its marks into the link.
+    public static string LinkTerms(string text)
     {
-        text = Link(text, "《用户协议》", PCHandler.UserProtocolUrlSetting);
-        return Link(text, "《隐私政策》", PCHandler.PrivacyPolicyUrlSetting);
+        text = Link(text, LocText.YonHuxieYI, PCHandler.UserProtocolUrlSetting);
+        return Link(text, LocText.YinSiZhengCe, PCHandler.PrivacyPolicyUrlSetting);
     }
 
-    private static string Link(string text, string term, string setting)
+    private static string Link(string text, string? name, string setting)
     {
+        if (string.IsNullOrWhiteSpace(name) || !text.Contains(name, StringComparison.Ordinal)) return text;
         var url = GameSettings.Current.GetString(setting);
         if (string.IsNullOrWhiteSpace(url) || url.Contains('>', StringComparison.Ordinal) || url.Contains('<', StringComparison.Ordinal)) return text;
+        var marked = "《" + name + "》";
+        var term = text.Contains(marked, StringComparison.Ordinal) ? marked : name;
         return text.Replace(term, "<color=#3DA2F5><link=" + url + ">" + term + "</link></color>", StringComparison.Ordinal);
     }
 }

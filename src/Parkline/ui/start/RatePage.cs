@@ -27,9 +27,9 @@ public sealed class RatePage : UIBasePage, IPointerDownHandler
         var p = panel.Transform;
 
         var ribbon = UiBuild.Image(p, "Ribbon", PageKit.S("btn_yellow"), new Vector2(0, 300), new Vector2(460, 110));
-        PageKit.Title(ribbon.Transform, LocText.RateThegame ?? string.Empty, new Vector2(0, 6), 46f).RectTransform.SizeDelta = new Vector2(420, 70);
+        PageKit.Title(ribbon.Transform, string.Empty, new Vector2(0, 6), 46f).Localize(LocTerm.RateThegame).RectTransform.SizeDelta = new Vector2(420, 70);
 
-        PageKit.Body(p, "Question", LocText.LikeThisGame ?? string.Empty, new Vector2(0, 170), new Vector2(560, 60), 40f);
+        PageKit.Body(p, "Question", string.Empty, new Vector2(0, 170), new Vector2(560, 60), 40f).Localize(LocTerm.LikeThisGame);
 
         var stars = UiBuild.Node(p, "Stars", new Vector2(0, 50), new Vector2(560, 110));
         for (var i = 0; i < 5; i++)
@@ -40,13 +40,13 @@ public sealed class RatePage : UIBasePage, IPointerDownHandler
             UiBuild.Image(stars.Transform, "Star" + i, PageKit.S("star_on"), new Vector2(-220 + (i * 110), lift), new Vector2(size, size)).PreserveAspect = true;
         }
 
-        var hint = PageKit.Body(p, "Hint", LocText.ClickTheStarToRateIt ?? string.Empty, new Vector2(0, -60), new Vector2(560, 50), 30f);
+        var hint = PageKit.Body(p, "Hint", string.Empty, new Vector2(0, -60), new Vector2(560, 50), 30f).Localize(LocTerm.ClickTheStarToRateIt);
         hint.Color = Color.FromBytes(0x7A, 0x80, 0x8C);
-        PageKit.Body(p, "Ask", LocText.LikeThisGame2 ?? string.Empty, new Vector2(0, -130), new Vector2(560, 50), 32f);
+        PageKit.Body(p, "Ask", string.Empty, new Vector2(0, -130), new Vector2(560, 50), 32f).Localize(LocTerm.LikeThisGame2);
 
         // Looks like a button, but stays a picture so the page itself takes the press.
         var go = UiBuild.Image(p, "Go", PageKit.S("btn_green"), new Vector2(0, -250), new Vector2(340, 116));
-        var caption = UiBuild.Label(go.Transform, "Text", LocText.Wuxing ?? string.Empty, 40f, Color.White, new Vector2(0, 4), new Vector2(340, 116));
+        var caption = UiBuild.Label(go.Transform, "Text", string.Empty, 40f, Color.White, new Vector2(0, 4), new Vector2(300, 100)).Localize(LocTerm.Wuxing);
         caption.Effect = TextEffect.Outline;
         caption.EffectColor = new Color(0f, 0f, 0f, 0.35f);
         caption.EffectDistance = new Vector2(1.5f, -1.5f);

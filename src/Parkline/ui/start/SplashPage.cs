@@ -123,7 +123,7 @@ public sealed class SplashPage : UIBasePage
         page.logo = UiBuild.Image(root, "Logo", UIController.UIDefine.mvndo, new Vector2(0, 250), new Vector2(340, 340));
         page.logo.PreserveAspect = true;
 
-        page.title = PageKit.Title(root, LocText.Biaoti ?? "画线停车", new Vector2(0, 10), 92f);
+        page.title = PageKit.Title(root, string.Empty, new Vector2(0, 10), 92f).Localize(LocTerm.Biaoti);
         page.title.EffectDistance = new Vector2(4f, -4f);
         page.subtitle = UiBuild.Label(root, "Subtitle", "P A R K L I N E", 34f, PageKit.TitleOutline, new Vector2(0, -70), new Vector2(600, 50));
 
@@ -136,7 +136,7 @@ public sealed class SplashPage : UIBasePage
         car.RaycastTarget = false;
         page.progressCar = car.RectTransform;
 
-        var tip = PageKit.Body(root, "Tip", LocText.Tip ?? string.Empty, new Vector2(0, -292), new Vector2(640, 50), 30f);
+        var tip = PageKit.Body(root, "Tip", string.Empty, new Vector2(0, -292), new Vector2(640, 50), 30f).Localize(LocTerm.Tip);
         tip.Color = Color.FromBytes(0x2F, 0x5B, 0x8A);
     }
 
@@ -169,13 +169,11 @@ public sealed class SplashPage : UIBasePage
             UiBuild.Image(road.Transform, "Dash" + i, white, new Vector2(-330 + (i * 110), 0), new Vector2(60, 10), Color.FromBytes(0xFF, 0xE0, 0x6A)).RaycastTarget = false;
         }
 
-        string[] notice = [LocText.Neirong1 ?? string.Empty, LocText.Neirong2 ?? string.Empty, LocText.Neirong3 ?? string.Empty, LocText.Neirong4 ?? string.Empty];
-        for (var row = 0; row < 2; row++)
-        {
-            var line = UiBuild.Label(root, "Notice" + row, notice[row * 2] + "  " + notice[(row * 2) + 1], 22f, Color.White, new Vector2(0, -520 - (row * 38)), new Vector2(700, 36));
-            line.Effect = TextEffect.Outline;
-            line.EffectColor = new Color(0.15f, 0.4f, 0.1f, 0.7f);
-            line.EffectDistance = new Vector2(1.5f, -1.5f);
-        }
+        // One block, so a language with longer sentences wraps and shrinks it instead of rows running into each other.
+        var notice = UiBuild.Label(root, "Notice", string.Empty, 22f, Color.White, new Vector2(0, -540), new Vector2(700, 84))
+            .Localize(() => LocText.Neirong1 + "  " + LocText.Neirong2 + "\n" + LocText.Neirong3 + "  " + LocText.Neirong4);
+        notice.Effect = TextEffect.Outline;
+        notice.EffectColor = new Color(0.15f, 0.4f, 0.1f, 0.7f);
+        notice.EffectDistance = new Vector2(1.5f, -1.5f);
     }
 }

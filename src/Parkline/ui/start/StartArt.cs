@@ -85,6 +85,19 @@ public static class StartArt
         return ToSprite(p, "icon_vibration");
     }
 
+    /// <summary>A globe with its equator and meridians, for the language choice.</summary>
+    public static Sprite Globe()
+    {
+        var p = new SpritePainter(128, 128);
+        var c = new Vector2(64, 64);
+        Shape rim = q => MathF.Abs(Circle(q, c, 44)) - 5f;
+        Shape meridian = q => MathF.Max((MathF.Abs(Circle(new Vector2(c.X + ((q.X - c.X) * 2.2f), q.Y), c, 44)) / 2.2f) - 3.5f, Circle(q, c, 44));
+        Shape lines = q => MathF.Min(Capsule(q, new Vector2(24, 64), new Vector2(104, 64), 3.5f), Capsule(q, new Vector2(64, 22), new Vector2(64, 106), 3.5f));
+        Shape all = q => MathF.Min(MathF.Min(rim(q), meridian(q)), lines(q));
+        p.Icon(all, Hex("#3DB58A"), 20, 108, 4f, Hex("#1E7A58"), false);
+        return ToSprite(p, "icon_globe");
+    }
+
     // A rounded app-style badge: a parking sign with a big P, and a car whose dotted line leads to it.
     private static SpritePainter Logo(LogoPalette c)
     {

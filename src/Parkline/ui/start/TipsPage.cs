@@ -52,7 +52,7 @@ public sealed class TipsPage : UIBasePage
         page.group = toast.SceneObject.AddComponent<CanvasGroup>();
         page.group.BlocksRaycasts = false;
         UiBuild.Image(toast.Transform, "Coin", PageKit.S("coin"), new Vector2(-96, 0), new Vector2(72, 72)).RaycastTarget = false;
-        var text = UiBuild.Label(toast.Transform, "Text", LocText.NotEnoughCoin ?? string.Empty, 44f, Color.White, new Vector2(44, 2), new Vector2(200, 70));
+        var text = UiBuild.Label(toast.Transform, "Text", string.Empty, 44f, Color.White, new Vector2(52, 2), new Vector2(210, 84)).Localize(LocTerm.NotEnoughCoin);
         text.Effect = TextEffect.Outline;
         text.EffectColor = new Color(0f, 0f, 0f, 0.4f);
     }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Newtonsoft.Json;
+
+/// <summary>Where a vehicle crashed in a verify run, in map coordinates, and what it hit.</summary>
+public sealed record VerifyCrash(string Vehicle, string Into, float X, float Y)
+{
+    [JsonIgnore]
+    public Vector2 Point => new(X, Y);
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Vehicle} crashed into {Into} at ({X:0.0}, {Y:0.0})");
+}
+
+/// <summary>
+/// The editor's short form of a level verdict: passed or not, one line for the designer, every reason
+/// it fails and the crash points to mark. It crosses from the verifying process as one JSON line.
+/// </summary>
+public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<string> Failures, IReadOnlyList<VerifyCrash> Crashes)
+{
+    /// <summary>The marker of the report line among everything else the verifying process prints.</summary>
+    public const string LinePrefix = "VERIFY-REPORT ";
+
+    public static VerifyReport From(LevelVerdict verdict)
+    {
+        ArgumentNullException.ThrowIfNull(verdict);
+        var run = verdict.Run;
+        var crashes = run.Crashes.Select(c => new VerifyCrash(c.Template, c.Into, c.MapPoint.X, c.MapPoint.Y)).ToList();
+
+        // The crashes have their own list; the runner's sentence for them would only repeat it.
+        var failures = verdict.Failures.Where(f => crashes.Count == 0 || f != run.Describe()).ToList();
+        var summary = verdict.Passed
+            ? string.Create(CultureInfo.InvariantCulture, $"Verified: won with {run.Stars} stars in {run.Seconds:0.0} s, nothing touched")
+            : "Verify failed: " + (crashes.Count > 0 ? string.Join("; ", crashes) : failures.FirstOrDefault() ?? run.Describe());
+        return new VerifyReport(verdict.Passed, summary, failures, crashes);
+    }
+
+    /// <summary>A report for a level that could not be replayed at all.</summary>
+    public static VerifyReport Failed(string why) => new(false, "Verify failed: " + why, [why], []);
+
+    public string ToLine() => LinePrefix + JsonConvert.SerializeObject(this, Formatting.None);
+
+    /// <summary>Every line a designer should read: the summary, then the failures it does not already say.</summary>
+    public IEnumerable<string> Lines()
+    {
+        yield return Summary;
+        foreach (var f in Failures)
+        {
+            if (!Summary.EndsWith(f, StringComparison.Ordinal)) yield return f;
+        }
+    }
+
+    /// <summary>The report in a process's output, or null when there is none.</summary>
+    public static VerifyReport? FromOutput(string output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        foreach (var line in output.Split('\n'))
+        {
+            var at = line.IndexOf(LinePrefix, StringComparison.Ordinal);
+            if (at < 0) continue;
+            try
+            {
+                return JsonConvert.DeserializeObject<VerifyReport>(line[(at + LinePrefix.Length)..].Trim());
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+}

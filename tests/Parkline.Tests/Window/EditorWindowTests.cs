@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Parkline.Tests.Window;
+
+/// <summary>The level editor in the real window, worked with the real mouse and keyboard through xdotool.</summary>
+public sealed class EditorWindowTests : IDisposable
+{
+    // Where the editor lays out its 1280 x 960 window: the first palette entry and the middle of the board.
+    private const int PaletteFirstX = 80;
+    private const int PaletteFirstY = 178;
+    private const int BoardX = 636;
+    private const int BoardY = 500;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "parkline-editor-window-" + Guid.NewGuid().ToString("N"));
+
+    public EditorWindowTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [WindowFact]
+    public void A_parking_space_placed_with_the_mouse_is_saved_and_the_players_data_is_left_alone()
+    {
+        var levels = Path.Combine(folder, "levels");
+        var player = Path.Combine(folder, "player");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[GameProcess.ExecutablePath, "--editor", "--levels-dir", levels]) start.ArgumentList.Add(a);
+        start.Environment["PARKLINE_DATA_DIR"] = player;
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = XDoTool("search", "--sync", "--onlyvisible", "--name", "Parkline level editor").Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+
+            // Give the board a moment to be laid out, then choose the first template and put it down.
+            Thread.Sleep(1500);
+            Click(window, PaletteFirstX, PaletteFirstY);
+            Click(window, BoardX, BoardY);
+            XDoTool("keydown", "ctrl", "keydown", "s", "sleep", "0.2", "keyup", "s", "keyup", "ctrl", "sleep", "0.3");
+
+            // Saved, so Esc leaves without a question once it has ended placing and cleared the selection.
+            for (var press = 0; press < 3; press++) XDoTool("keydown", "Escape", "sleep", "0.2", "keyup", "Escape", "sleep", "0.3");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the editor did not leave on the third Esc after saving");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        var log = output.Result + errors.Result;
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {log}");
+        var saved = Path.Combine(levels, "001.json");
+        Assert.True(File.Exists(saved), "nothing was saved: " + log);
+        var text = File.ReadAllText(saved);
+        Assert.Contains("{\"obstacle\": \"ParkingSpace_Red\", \"position\": [", text, StringComparison.Ordinal);
+        Assert.Contains("Saved as " + saved, log, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(player), "the editor wrote into the player's data folder");
+    }
+
+    private static void Click(string window, int x, int y) =>
+        XDoTool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
+
+    private static string XDoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        Process tool;
+        try
+        {
+            tool = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("xdotool is needed to work the window (.ci/run installs it)", e);
+        }
+
+        using (tool)
+        {
+            var text = tool.StandardOutput.ReadToEndAsync();
+            if (!tool.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                tool.Kill();
+                throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+            }
+
+            Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {tool.StandardError.ReadToEnd()}");
+            return text.Result;
+        }
+    }
+}
