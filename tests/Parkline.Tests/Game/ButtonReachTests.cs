@@ -55,8 +55,10 @@ public sealed class ButtonReachTests
             var root = UIController.pages[page].SceneObject;
             foreach (var button in root.GetComponentsInChildren<Button>().Where(b => b.Enabled && b.SceneObject.ActiveInHierarchy))
             {
+                // A list cell scrolled half out of its list is clipped there; only the part a finger can reach counts.
+                var rect = Visible(button);
+                if (rect.Width <= 2 || rect.Height <= 2) continue;
                 checkedButtons++;
-                var rect = button.RectTransform.ScreenRect;
                 var blocked = Grid(rect).FirstOrDefault(p => UiTree.Raycast(game.Engine.Scene, p) is not { } hit || !IsSelfOrBelow(hit.SceneObject, button.SceneObject), new Vector2(float.NaN));
                 if (float.IsNaN(blocked.X)) continue;
                 var by = UiTree.Raycast(game.Engine.Scene, blocked);
@@ -64,8 +66,19 @@ public sealed class ButtonReachTests
             }
         }
 
-        Assert.Empty(covered);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
         Assert.True(checkedButtons > 40, $"only {checkedButtons} buttons were on screen");
+    }
+
+    private static Rect Visible(Button button)
+    {
+        var rect = button.RectTransform.ScreenRect;
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RectMask>() is not null && t.SceneObject.GetComponent<RectTransform>() is { } clip) rect = rect.Intersect(clip.ScreenRect);
+        }
+
+        return rect;
     }
 
     // Points across the face, a pixel in from its edges.
