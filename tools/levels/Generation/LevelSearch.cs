@@ -46,10 +46,12 @@ public sealed class LevelSearch
             var key = LevelLikeness.Key(level);
             if (boards.Contains(key)) continue;
 
-            var reference = runner.Run(level, number - 1, LinePlan.Reference);
-            if (!Proves(reference))
+            // The same verdict as levels verify, so every level the search keeps ships.
+            var verdict = LevelVerifier.Verify(runner, level, number - 1);
+            var reference = verdict.Run;
+            if (!verdict.Passed || !Proves(reference))
             {
-                Verbose?.WriteLine($"  level {number:000} board {tried}: reference {reference.Describe()} (forecast: {candidate.Reference})");
+                Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Failures.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
                 continue;
             }
 
