@@ -32,6 +32,24 @@ public sealed class LevelGenerateTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_difficulty_draws_past_the_shipped_numbers_from_its_stretch_of_the_curve_and_the_level_passes_verify()
+    {
+        var dir = Path.Combine(root, "easy");
+        var output = new StringWriter();
+
+        var code = Program.Run(["generate", "--seed", "2", "--count", "1", "--from", "151", "--out", dir, "--difficulty", "easy"], output, new StringWriter());
+
+        Assert.True(code == Program.Ok, output.ToString());
+        var file = Assert.Single(Directory.GetFiles(dir));
+        Assert.Equal("151.json", Path.GetFileName(file));
+        using var runner = new LevelRunner();
+        var level = LevelContentLoader.ReadLevelFile(file, LevelRunner.Database);
+        Assert.InRange(level.movableObjects.Count(m => m.movableObject.elementType == ElementType.PlayerCar), 1, 2);
+        var verdict = LevelVerifier.Verify(runner, level, 150);
+        Assert.True(verdict.Passed, string.Join("; ", verdict.Failures));
+    }
+
     [Theory]
     [InlineData("no output folder", new[] { "--seed", "1", "--count", "1", "--from", "4" }, "are all needed")]
     [InlineData("no levels", new[] { "--seed", "1", "--count", "0", "--from", "4", "--out", "x" }, "--count must be at least 1")]

@@ -15,6 +15,8 @@ public static class LevelCurve
 
     public static readonly CurveStage[] Stages =
     [
+        // The shipped 1-3 are made by hand; made again they teach one, two and three lines without a trick.
+        new(1, TeachingLevels, "teaching", n => Base(n) with { Cars = n, MayCross = false, Coins = 2, Teaching = true }),
         new(4, 6, "coins worth a detour", n => Base(n) with { Cars = 1, MayCross = false, CoinDetour = true, Coins = 2 + (n % 2) }),
         new(7, 9, "two cars", n => Base(n) with { Cars = 2, MayCross = false, CoinDetour = true, Coins = 2 }),
         new(10, 11, "walls force a detour", n => Base(n) with { Cars = 1, MayCross = false, Walls = 2, CoinDetour = true, Coins = 2 }),
