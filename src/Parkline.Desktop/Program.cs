@@ -15,6 +15,7 @@ public static class Program
     {
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
         _ = Task.Run(static () => GameSounds.Bank);
+        using var signals = QuitSignals.Listen();
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)
@@ -29,6 +30,8 @@ public static class Program
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+        if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
+        if (!FontCheck.IsUsable(Path.Combine(ContentLocator.Find(), Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
 
         try
         {
@@ -64,20 +67,22 @@ public static class Program
             ScreenHeight = DesktopWindow.DefaultHeight,
         });
         engine.MakeCurrent();
+        QuitSignals.Attach(engine);
         return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
     }
 
     private static int RunWindow(LaunchOptions options, string dataPath)
     {
+        if (!DisplayCheck.CanOpenWindow(out var noDisplay)) return Stop(noDisplay);
         var engine = CreateGame(options, dataPath, out var gameError);
         if (engine is null) return CannotStart(gameError);
         using var window = new DesktopWindow(engine, options);
-        if (!window.Open(out var error)) return Refuse(error);
+        if (!window.Open(out var error)) return Stop(error);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
         window.Run();
-        return 0;
+        return window.ScreenshotError is { } shotError ? Stop(shotError) : 0;
     }
 
     /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
@@ -85,6 +90,13 @@ public static class Program
     {
         Console.Error.WriteLine($"Parkline cannot start: {reason}");
         return 3;
+    }
+
+    /// <summary>The run cannot do what was asked of it: one line, no usage text.</summary>
+    internal static int Stop(string message)
+    {
+        Console.Error.WriteLine($"Parkline: {message}");
+        return 2;
     }
 
     private static int Refuse(string message)

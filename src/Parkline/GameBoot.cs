@@ -73,8 +73,13 @@ public static class GameBoot
         });
         _ = GameController.Instance;
         UITouchHandler.Install(engine.Scene);
-        // The hints lie under every page, so no page is ever covered by them.
-        if (UIController.uiCanvas is { } canvas) GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+        // The hints lie under every page, so no page is ever covered by them; the save notice lies over all.
+        if (UIController.uiCanvas is { } canvas)
+        {
+            GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+            SaveNotice.Create(canvas.Transform);
+        }
+
         var console = DebuggerWindow.Install(engine.Scene);
         console.AllowDebugging = launch.Debug || GameSettings.Current.GetBool(DebuggerWindow.AllowDebuggingSetting, true);
     }

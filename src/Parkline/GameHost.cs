@@ -25,14 +25,18 @@ public sealed class GameHost : IDisposable
     private readonly Action<LogEntry> onLog;
     private bool disposed;
 
-    /// <summary>Boot the game; <paramref name="dataPath"/> null makes a temporary folder removed on dispose.</summary>
-    public GameHost(int seed = 1, string? dataPath = null, string? language = null, bool debug = false)
+    /// <summary>
+    /// Boot the game; <paramref name="dataPath"/> null makes a temporary folder removed on dispose, and
+    /// <paramref name="contentPath"/> null reads the shipped content.
+    /// </summary>
+    public GameHost(int seed = 1, string? dataPath = null, string? language = null, bool debug = false, string? contentPath = null)
     {
         // A fresh process starts with these at their defaults; an earlier game in this process must not leak in.
         ResetRunState();
         onLog = OnLog;
         Log.MessageLogged += onLog;
         Host = new HeadlessHost(dataPath);
+        if (contentPath is not null) Host.Engine.ContentPath = contentPath;
         GlobalRandom.Seed(seed);
         if (!GameBoot.Start(Host.Engine, new GameLaunch { Language = language, Debug = debug }, out var error))
         {

@@ -46,6 +46,9 @@ public sealed class DesktopWindow : IDisposable
         this.options = options;
     }
 
+    /// <summary>Why the screenshot asked for could not be written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -134,8 +137,8 @@ public sealed class DesktopWindow : IDisposable
             FramesDrawn++;
             if (FramesDrawn == 1) LogStartupTime();
             var last = options.Frames is { } n && FramesDrawn >= n;
-            if (last && options.Screenshot is { } file) SaveScreenshot(file);
-            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture) SaveScreenshot(picture, ScreenTour.PictureWidth);
+            if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
+            if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture && SaveScreenshot(picture, ScreenTour.PictureWidth) is { } tourError) Log.Warning(tourError);
             Rlgl.DrawRenderBatchActive();
             gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
@@ -212,7 +215,8 @@ public sealed class DesktopWindow : IDisposable
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
     }
 
-    private static void SaveScreenshot(string file, int? width = null)
+    /// <summary>Write the frame as a PNG (scaled down to <paramref name="width"/> when given); null when done, else why not.</summary>
+    private static string? SaveScreenshot(string file, int? width = null)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -221,8 +225,13 @@ public sealed class DesktopWindow : IDisposable
             if (width is { } w && w < image.Width) Raylib.ImageResize(ref image, w, (int)MathF.Round(image.Height * (w / (float)image.Width)));
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, file)) Log.Info($"Screenshot written to {file}");
-            else Log.Warning($"Screenshot could not be written to {file}");
+            if (!Raylib.ExportImage(image, file)) return $"the screenshot could not be written to '{file}'";
+            Log.Info($"Screenshot written to {file}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the screenshot could not be written to '{file}': {e.Message}";
         }
         finally
         {

@@ -10,17 +10,11 @@ internal static class HeadlessRun
     {
         var engine = Program.CreateGame(options, dataPath, out var error);
         if (engine is null) return Program.CannotStart(error);
-        var cancelled = false;
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            cancelled = true;
-        };
 
         const float step = 1f / 60f;
         var clock = Stopwatch.StartNew();
         long frame = 0;
-        while (!engine.QuitRequested && !cancelled && (options.Frames is not { } n || frame < n))
+        while (!engine.QuitRequested && (options.Frames is not { } n || frame < n))
         {
             frame++;
             engine.Frame(step, frame * (double)step);

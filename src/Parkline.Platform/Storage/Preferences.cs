@@ -14,8 +14,14 @@ public sealed class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Far above a real preferences file; a larger one is kept aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, JsonNode?> values = new(StringComparer.Ordinal);
     private readonly string? path;
+
+    // Set when the file exists but cannot be read now: it is left as it is and not written over.
+    private bool heldBack;
 
     /// <summary>Preferences kept only in memory (tests, headless smoke runs without a folder).</summary>
     public Preferences()
@@ -25,6 +31,7 @@ public sealed class Preferences
     public Preferences(string dataFolder)
     {
         path = Path.Combine(dataFolder, FileName);
+        AtomicFile.RemoveStaleTemporaries(path);
         Load();
     }
 
@@ -67,7 +74,7 @@ public sealed class Preferences
 
     public void Save()
     {
-        if (path is null) return;
+        if (path is null || heldBack) return;
         var obj = new JsonObject();
         foreach (var (k, v) in values) obj[k] = v?.DeepClone();
         try
@@ -83,26 +90,48 @@ public sealed class Preferences
     private void Load()
     {
         if (path is null || !File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            heldBack = true;
+            Log.Warning($"Preferences file '{path}' cannot be read now ({e.Message}); it is left as it is and this run uses the defaults without writing over it.");
+            return;
+        }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.Message);
+            return;
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(bytes);
             if (node is not JsonObject obj) throw new JsonException("the top level is not an object");
             foreach (var (k, v) in obj) values[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                aside = "(could not be moved)";
-            }
-
-            values.Clear();
-            Log.Warning($"Preferences file '{path}' could not be read ({e.Message}); kept as '{aside}', using defaults.");
+            KeepAside(e.Message);
         }
+    }
+
+    private void KeepAside(string why)
+    {
+        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path!, aside, overwrite: true);
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            aside = "(could not be moved)";
+        }
+
+        values.Clear();
+        Log.Warning($"Preferences file '{path}' could not be read ({why}); kept as '{aside}', using defaults.");
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameSettings
     private static GameSettings? cached;
 
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    private readonly List<(string Source, string Key)> saveKeyLayers = new();
+    private readonly List<string> ignored = new();
 
     private GameSettings()
     {
@@ -42,6 +44,18 @@ public sealed class GameSettings
 
     /// <summary>The AES key text of the save file: 32 lower-case ASCII letters.</summary>
     public string SaveKey { get; private set; } = string.Empty;
+
+    /// <summary>Where <see cref="SaveKey"/> came from ("built-in settings" or a file's path); empty when none.</summary>
+    public string SaveKeySource { get; private set; } = string.Empty;
+
+    /// <summary>
+    /// Every valid save key a layer gave, with its source, in layer order. A save written before a
+    /// layer changed the key can still be recognised (and read) with the key it was written with.
+    /// </summary>
+    public IReadOnlyList<(string Source, string Key)> SaveKeyLayers => saveKeyLayers;
+
+    /// <summary>Settings files (or their save keys) that were ignored, with why; one of them may hold the key a save was written with.</summary>
+    public IReadOnlyList<string> Ignored => ignored;
 
     /// <summary>Read the settings again, for example after the override file changed.</summary>
     public static void Reload() => cached = null;
@@ -96,8 +110,14 @@ public sealed class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings: cannot read '" + path + "' (" + e.Message + "); its values are ignored");
+            Ignore("'" + path + "'", "it cannot be read (" + e.Message + ")");
         }
+    }
+
+    private void Ignore(string source, string why)
+    {
+        Log.Warning("Settings: " + source + " is ignored: " + why + "; the other settings layers are used");
+        ignored.Add(source + " (" + why + ")");
     }
 
     private void Merge(Stream stream, string source)
@@ -109,7 +129,7 @@ public sealed class GameSettings
         }
         catch (JsonException e)
         {
-            Log.Warning("Settings: " + source + " is not valid JSON (" + e.Message + "); its values are ignored");
+            Ignore(source, "it is not valid JSON (" + e.Message + ")");
             return;
         }
 
@@ -117,7 +137,7 @@ public sealed class GameSettings
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning("Settings: " + source + " must hold one JSON object; its values are ignored");
+                Ignore(source, "it must hold one JSON object { ... }");
                 return;
             }
 
@@ -130,10 +150,13 @@ public sealed class GameSettings
                     {
                         // The value itself stays out of the log.
                         Log.Warning("Settings: \"" + SaveKeyName + "\" in " + source + " is not 32 lower-case letters a-z; it is ignored");
+                        ignored.Add(source + " (its \"" + SaveKeyName + "\" is not valid)");
                         continue;
                     }
 
                     SaveKey = key!;
+                    SaveKeySource = source;
+                    saveKeyLayers.Add((source, key!));
                 }
 
                 values[property.Name] = property.Value.Clone();

@@ -37,6 +37,27 @@ public enum ContentRule
     /// <summary>Every element of a level, and every point of a reference line, lies on the map (the editor's save and the verifier hold to it; a load does not stop for it).</summary>
     InsideMap,
 
+    /// <summary>A level needs a player car, or it can never be won.</summary>
+    PlayerCarRequired,
+
+    /// <summary>Cars, shovels and parking spaces lie on the map, other elements and lines near it; a load stops for it.</summary>
+    OffTheMap,
+
+    /// <summary>A vehicle must not start on a wall.</summary>
+    VehicleOnWall,
+
+    /// <summary>A level holds more elements, coins or way points than the game allows, or a file is larger than content may be.</summary>
+    TooManyElements,
+
+    /// <summary>The car catalogue needs at least one car.</summary>
+    CarCatalogueRequired,
+
+    /// <summary>A car's display name is not a term of every language.</summary>
+    UnknownTerm,
+
+    /// <summary>Every language holds the terms the others hold.</summary>
+    LanguageTerms,
+
     /// <summary>The chest's prize table must be able to draw a coin amount above 0.</summary>
     ChestPrizes,
 }

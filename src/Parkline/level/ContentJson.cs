@@ -80,16 +80,36 @@ internal sealed class ContentJson
     public float Float(JToken t)
     {
         if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw Invalid(t, "must be a number");
-        var d = t.Value<double>();
-        return double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : throw Invalid(t, "is out of range");
+
+        // Whole numbers beyond 64 bits arrive as big integers, which do not convert on their own.
+        var d = t is JValue { Value: BigInteger big } ? (double)big : t.Value<double>();
+        return double.IsFinite(d) && Math.Abs(d) <= float.MaxValue ? (float)d : throw Invalid(t, $"{t} is out of range");
     }
 
     public int Int(JToken t)
     {
         if (t.Type != JTokenType.Integer) throw Invalid(t, "must be a whole number");
+        if (t is JValue { Value: BigInteger }) throw Invalid(t, $"{t} is out of range");
         var l = t.Value<long>();
-        return l is >= int.MinValue and <= int.MaxValue ? (int)l : throw Invalid(t, "is out of range");
+        return l is >= int.MinValue and <= int.MaxValue ? (int)l : throw Invalid(t, $"{t} is out of range");
     }
+
+    /// <summary>A number within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public float Float(JToken t, float min, float max)
+    {
+        var v = Float(t);
+        return v >= min && v <= max ? v : throw OutOfRange(t, min, max);
+    }
+
+    /// <summary>A whole number within [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public int Int(JToken t, int min, int max)
+    {
+        var v = Int(t);
+        return v >= min && v <= max ? v : throw OutOfRange(t, min, max);
+    }
+
+    public ContentException OutOfRange(JToken at, double min, double max) =>
+        Invalid(at, $"{at} is out of range; it must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
 
     public bool Bool(JToken t) => t.Type == JTokenType.Boolean ? t.Value<bool>() : throw Invalid(t, "must be true or false");
 

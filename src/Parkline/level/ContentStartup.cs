@@ -3,18 +3,22 @@ using Parkline.Platform.Diagnostics;
 
 /// <summary>
 /// Start-up loading of all content files: the level database and tuning, then the text tables and
-/// the language (the player's stored choice, else Chinese). A fault is logged once and turned into a
-/// message for the player; nothing is thrown at the caller.
+/// the language (the player's stored choice, else Chinese). Nothing is used until everything has passed
+/// its checks. A fault becomes one line for the player, and nothing is thrown at the caller: not even an
+/// error the loader did not foresee.
 /// </summary>
 public static class ContentStartup
 {
     public static bool TryLoad(Engine engine, out string? errorMessage)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        var previousTable = Loc.Table;
         try
         {
-            var content = LevelContentLoader.LoadAndUse(engine.ContentPath);
-            Loc.Load(engine.ContentPath);
+            var content = LevelContentLoader.Load(engine.ContentPath);
+            var table = Loc.Load(engine.ContentPath);
+            ContentTerms.Check(content.Database, table);
+            GameController.UseContent(content.Database, content.GameDefine);
             var language = Loc.SelectStartupLanguage(engine.Preferences);
             Log.Info($"Content loaded: {content.Database.LevelsCount} levels, {content.Database.PlayerCarCount} cars, language {language}");
             errorMessage = null;
@@ -22,9 +26,18 @@ public static class ContentStartup
         }
         catch (ContentException e)
         {
-            Log.Error("Content error: " + e.Message);
-            errorMessage = "The game's content is damaged and the game cannot start.\n" + e.Message;
+            // The caller shows the message; logging it as well would print the detail twice.
+            Loc.Table = previousTable;
+            errorMessage = "the game's content is damaged: " + OneLine(e.Message);
+            return false;
+        }
+        catch (Exception e)
+        {
+            Loc.Table = previousTable;
+            errorMessage = $"the game's content could not be loaded ({e.GetType().Name}: {OneLine(e.Message)})";
             return false;
         }
     }
+
+    private static string OneLine(string text) => string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

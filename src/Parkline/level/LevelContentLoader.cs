@@ -5,6 +5,7 @@ using Newtonsoft.Json.Linq;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Rendering;
 using Parkline.Platform.Scene;
+using Parkline.Platform.Storage;
 
 /// <summary>What the loader read: the database, the tuning, and the warnings it logged.</summary>
 public sealed class LoadedContent
@@ -34,6 +35,9 @@ public static partial class LevelContentLoader
 {
     public const string DatabaseFile = "database.json";
     public const string LevelsFolder = "levels";
+
+    /// <summary>Far above any real content file; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     /// <summary>Load and check everything under <paramref name="contentPath"/>.</summary>
     public static LoadedContent Load(string contentPath)
@@ -149,9 +153,9 @@ public static partial class LevelContentLoader
             "obstacles", "movableObjects", "chestPrefab", "chestDefine", "vehicleBody", "vanPrefab", "van3Prefab", "shovelPrefab", "carModels", "playerCars");
 
         var db = new LevelDatabase();
-        if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh);
-        if (j.Optional(root, "parkingSpaceHeight") is { } ph) db.parkingSpaceHeight = j.Float(ph);
-        if (j.Optional(root, "startPointHeight") is { } sh) db.startPointHeight = j.Float(sh);
+        if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh, 0f, ContentLimits.MaxBoardHeight);
+        if (j.Optional(root, "parkingSpaceHeight") is { } ph) db.parkingSpaceHeight = j.Float(ph, 0f, ContentLimits.MaxBoardHeight);
+        if (j.Optional(root, "startPointHeight") is { } sh) db.startPointHeight = j.Float(sh, 0f, ContentLimits.MaxBoardHeight);
         var define = j.Optional(root, "gameDefine") is { } gd ? ReadGameDefine(j, j.Object(gd)) : new GameDefine();
 
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -161,6 +165,8 @@ public static partial class LevelContentLoader
             var map = new Map { name = UniqueName(j, o, names, "map"), mapPrefabName = j.OptionalName(o, "prefab") };
             map.size = j.Vector2(j.Required(o, "size"));
             if (map.size.X <= 0 || map.size.Y <= 0) throw j.Invalid(o["size"]!, "width and depth must be above 0");
+            if (map.size.X > ContentLimits.MaxMapSide || map.size.Y > ContentLimits.MaxMapSide)
+                throw j.Invalid(o["size"]!, $"width and depth must be at most {ContentLimits.MaxMapSide}");
             return map;
         }).ToArray();
 
@@ -187,8 +193,7 @@ public static partial class LevelContentLoader
                 elementType = j.Enum<ElementType>(j.Required(o, "elementType")),
                 group = j.Optional(o, "group") is { } g ? j.Enum<ElementGroup>(g) : ElementGroup.Red,
             };
-            if (j.Optional(o, "poolSize") is { } ps) ob.poolSize = j.Int(ps);
-            if (ob.poolSize < 0) throw j.Invalid(o["poolSize"]!, "must not be negative");
+            if (j.Optional(o, "poolSize") is { } ps) ob.poolSize = j.Int(ps, 0, ContentLimits.MaxPoolSize);
             if (ob.elementType is ElementType.PlayerCar or ElementType.Van or ElementType.Shovel)
                 throw j.Invalid(o["elementType"]!, $"{ob.elementType} is a vehicle; it belongs in movableObjects");
             if (ob.elementType is ElementType.ParkingSpace or ElementType.Bollard && !ob.group.IsColour())
@@ -231,8 +236,8 @@ public static partial class LevelContentLoader
         {
             j.OnlyKeys(o, "name", "scale", "garageCarScale", "mainColor", "mainTexture");
             var cm = new CarModelData { name = UniqueName(j, o, names, "car model") };
-            if (j.Optional(o, "scale") is { } s) cm.scale = j.Float(s);
-            if (j.Optional(o, "garageCarScale") is { } gs) cm.garageCarScale = j.Float(gs);
+            if (j.Optional(o, "scale") is { } s) cm.scale = j.Float(s, 0f, ContentLimits.MaxModelScale);
+            if (j.Optional(o, "garageCarScale") is { } gs) cm.garageCarScale = j.Float(gs, 0f, ContentLimits.MaxModelScale);
             if (cm.scale <= 0) throw j.Invalid(o["scale"]!, "must be above 0");
             if (cm.garageCarScale < 0) throw j.Invalid(o["garageCarScale"]!, "must not be negative (0 means: use scale)");
             cm.mainColor = j.Array(j.Required(o, "mainColor")).Select(j.Color).ToArray();
@@ -274,6 +279,8 @@ public static partial class LevelContentLoader
         }
 
         db.playerCars = cars.ToArray();
+        if (db.playerCars.Length == 0)
+            throw j.Error(root.Property("playerCars") ?? (JToken)root, ContentRule.CarCatalogueRequired, "the car catalogue is empty; the garage and every level need at least one car");
         CheckSpecialModel(j, root, db, "vanPrefab", db.vanPrefabName, 1, "Van1 and Van2 vans are coloured with its entry 0",
             db.movableObjects.Any(m => m.elementType == ElementType.Van && m.group != ElementGroup.Van3));
         CheckSpecialModel(j, root, db, "van3Prefab", db.van3PrefabName, 2, "Van3 vans are coloured with its entry 1",
@@ -309,7 +316,7 @@ public static partial class LevelContentLoader
             var name = j.Name(j.Required(o, "obstacle"));
             var template = db.obstacles.FirstOrDefault(t => t.name == name)
                 ?? throw j.Error(o["obstacle"]!, ContentRule.UnknownReference, $"no obstacle template named '{name}' in {DatabaseFile}");
-            return new ObstacleData(template, j.Vector2(j.Required(o, "position")), j.Optional(o, "angle") is { } a ? j.Int(a) : 0);
+            return new ObstacleData(template, j.Vector2(j.Required(o, "position")), ReadAngle(j, o));
         }).ToArray();
 
         level.movableObjects = j.Objects(root, "movableObjects").Select(o =>
@@ -319,7 +326,7 @@ public static partial class LevelContentLoader
             var template = db.movableObjects.FirstOrDefault(t => t.name == name)
                 ?? throw j.Error(o["movableObject"]!, ContentRule.UnknownReference, $"no movable template named '{name}' in {DatabaseFile}");
             var line = j.Optional(o, "defaultLine") is { } dl ? j.Array(dl).Select(j.Point).ToArray() : [];
-            return new MovableObjectData(template, j.Vector2(j.Required(o, "position")), j.Optional(o, "angle") is { } a ? j.Int(a) : 0, line);
+            return new MovableObjectData(template, j.Vector2(j.Required(o, "position")), ReadAngle(j, o), line);
         }).ToArray();
 
         return level;
@@ -396,6 +403,11 @@ public static partial class LevelContentLoader
             }
         }
 
+        // The bounds and the rules that make a level playable and winnable; an element off the map is
+        // listed once, under the rule a load stops for.
+        var rules = LevelRules.Find(level);
+        problems.RemoveAll(p => p.Rule == ContentRule.InsideMap && rules.Any(r => r.Rule == ContentRule.OffTheMap && r.ObstacleIndex == p.ObstacleIndex && r.MovableIndex == p.MovableIndex));
+        problems.AddRange(rules);
         return problems;
     }
 
@@ -458,20 +470,18 @@ public static partial class LevelContentLoader
             if (p.Name.StartsWith('_')) continue;
             var field = typeof(GameDefine).GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
                 ?? throw j.Invalid(p, $"'{p.Name}' is not a tuning value of GameDefine");
+            var (min, max) = TuningBounds.TryGetValue(p.Name, out var bounds) ? bounds : (double.NegativeInfinity, double.PositiveInfinity);
             object value = field.FieldType switch
             {
                 var t when t == typeof(bool) => j.Bool(p.Value),
-                var t when t == typeof(int) => j.Int(p.Value),
-                var t when t == typeof(float) => j.Float(p.Value),
-                var t when t == typeof(System.Numerics.Vector3) => j.Vector3(p.Value),
-                var t when t == typeof(int[]) => j.Array(p.Value).Select(j.Int).ToArray(),
+                var t when t == typeof(int) => InRange(j, p.Value, j.Int(p.Value), min, max),
+                var t when t == typeof(float) => InRange(j, p.Value, j.Float(p.Value), min, max),
+                var t when t == typeof(System.Numerics.Vector3) => ReadBoundedVector3(j, p.Value, min, max),
+                var t when t == typeof(int[]) => j.Array(p.Value).Select(v => InRange(j, v, j.Int(v), min, max)).ToArray(),
                 _ => throw j.Invalid(p, $"'{p.Name}' cannot be set from content"),
             };
             field.SetValue(define, value);
         }
-
-        if (define.MaxLevel < 1) throw j.Invalid(o["MaxLevel"]!, "must be at least 1");
-        if (define.ShowChestInterval < 1) throw j.Invalid(o["ShowChestInterval"]!, "must be at least 1");
 
         // The garage reads the price after n of its nine coin cars are unlocked (n = 1..8), and the
         // extra-coin dial has five stops.
@@ -480,6 +490,41 @@ public static partial class LevelContentLoader
         if (define.coinTimes.Length < 5)
             throw j.Invalid(o.Property("coinTimes") ?? (JToken)o, $"coinTimes needs 5 multipliers, it has {define.coinTimes.Length}");
         return define;
+    }
+
+    // Sane ranges of the tuning values, per element for arrays and vectors. Prices and rewards stay within
+    // what the record can hold; a chance is a probability.
+    private static readonly Dictionary<string, (double Min, double Max)> TuningBounds = new(StringComparer.Ordinal)
+    {
+        [nameof(GameDefine.HitForce)] = (0, 10_000_000),
+        [nameof(GameDefine.ShowChestInterval)] = (1, 1000),
+        [nameof(GameDefine.UnlockCoinCount)] = (0, RecordData.MaxCoinCount),
+        [nameof(GameDefine.CarProgressInc)] = (0, 100),
+        [nameof(GameDefine.ExtraCoinsThreshold)] = (0, ContentLimits.MaxPickupsPerLevel),
+        [nameof(GameDefine.coinTimes)] = (1, 100),
+        [nameof(GameDefine.KeyAdTimes)] = (0, 100),
+        [nameof(GameDefine.TwoStarsAddLength)] = (0, 100_000),
+        [nameof(GameDefine.OneStarAddLength)] = (0, 100_000),
+        [nameof(GameDefine.WeatherProbability)] = (0, 1),
+        [nameof(GameDefine.weatherLevelThreshold)] = (0, 100_000),
+        [nameof(GameDefine.GarageAdCoinCount)] = (0, RecordData.MaxCoinCount),
+        [nameof(GameDefine.MaxLevel)] = (1, 100_000),
+    };
+
+    private static T InRange<T>(ContentJson j, JToken at, T value, double min, double max) where T : IConvertible
+    {
+        var d = value.ToDouble(CultureInfo.InvariantCulture);
+        return d >= min && d <= max ? value : throw j.OutOfRange(at, min, max);
+    }
+
+    private static System.Numerics.Vector3 ReadBoundedVector3(ContentJson j, JToken at, double min, double max)
+    {
+        var v = j.Vector3(at);
+        var a = j.Array(at);
+        InRange(j, a[0], v.X, min, max);
+        InRange(j, a[1], v.Y, min, max);
+        InRange(j, a[2], v.Z, min, max);
+        return v;
     }
 
     private static string UniqueName(ContentJson j, JObject o, HashSet<string> names, string what)
@@ -491,14 +536,24 @@ public static partial class LevelContentLoader
     private static System.Numerics.Vector2 ReadFootprint(ContentJson j, JObject o)
     {
         var size = j.Vector2(j.Required(o, "size"));
-        return size.X > 0 && size.Y > 0 ? size : throw j.Invalid(o["size"]!, "width and depth must be above 0");
+        if (size.X <= 0 || size.Y <= 0) throw j.Invalid(o["size"]!, "width and depth must be above 0");
+        return size.X <= ContentLimits.MaxFootprintSide && size.Y <= ContentLimits.MaxFootprintSide
+            ? size
+            : throw j.Invalid(o["size"]!, $"width and depth must be at most {ContentLimits.MaxFootprintSide}");
     }
+
+    private static int ReadAngle(ContentJson j, JObject o) =>
+        j.Optional(o, "angle") is { } a ? j.Int(a, -ContentLimits.MaxAngle, ContentLimits.MaxAngle) : 0;
 
     private static string ReadText(string path, string file)
     {
         try
         {
-            return File.ReadAllText(path);
+            return System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes)).TrimStart('\uFEFF');
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ContentException(file, ContentRule.TooManyElements, $"the file holds {e.Length} bytes, more than the {MaxFileBytes} a content file may have", e);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

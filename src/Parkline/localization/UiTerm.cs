@@ -29,10 +29,14 @@ public static class UiTerm
     public const string UiAdClaim = "UiAdClaim";
     public const string UiAdNative = "UiAdNative";
 
+    /// <summary>The save notice: a write failed, or the save cannot be read now.</summary>
+    public const string UiSaveWriteFailed = "UiSaveWriteFailed";
+    public const string UiSaveUnreadable = "UiSaveUnreadable";
+
     public static readonly IReadOnlyList<string> All =
     [
         UiSettings, UiSound, UiVibration, UiOn, UiOff, UiUserCenter, UiLanguage, UiLanguageChinese, UiLanguageEnglish,
         UiAgreeTerms, UiOfflineCap, UiShowAnswer, UiSkipLevel, UiSurpriseBox, UiBeatBefore, UiBeatAfter,
-        UiAdBanner, UiAdInterstitial, UiAdRewarded, UiAdClaim, UiAdNative,
+        UiAdBanner, UiAdInterstitial, UiAdRewarded, UiAdClaim, UiAdNative, UiSaveWriteFailed, UiSaveUnreadable,
     ];
 }

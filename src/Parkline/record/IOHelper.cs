@@ -38,14 +38,23 @@ public static class IOHelper
     /// </summary>
     public static void CreateFile(string fileName, string content) => AtomicFile.WriteAllBytes(fileName, Utf8.GetBytes(content));
 
-    public static void SetData(string fileName, object pObject) =>
-        CreateFile(fileName, RijndaelEncrypt(SerializeObject(pObject), KEY));
+    public static void SetData(string fileName, object pObject) => SetData(fileName, pObject, KEY);
+
+    /// <summary><see cref="SetData(string, object)"/> with a given key (a save keeps the key it was written with).</summary>
+    public static void SetData(string fileName, object pObject, string key) =>
+        CreateFile(fileName, RijndaelEncrypt(SerializeObject(pObject), key));
 
     public static object? GetData(string fileName, Type pType)
     {
         var text = File.ReadAllText(fileName, Utf8);
-        return DeserializeObject(RijndaelDecrypt(text, KEY), pType);
+        return DecodeData(text, pType, KEY);
     }
+
+    /// <summary>The object held in the text of a file written by <see cref="SetData(string, object, string)"/>.</summary>
+    public static object? DecodeData(string text, Type pType, string key) => DeserializeObject(RijndaelDecrypt(text, key), pType);
+
+    /// <summary>UTF-8 text of file bytes, as the reader decodes them.</summary>
+    public static string TextOf(byte[] bytes) => Utf8.GetString(bytes).TrimStart('\uFEFF');
 
     public static string SerializeObject(object pObject)
     {

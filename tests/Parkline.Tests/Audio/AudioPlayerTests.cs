@@ -37,6 +37,24 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Single(log, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Nope\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_silent_output_keeps_only_the_recent_requests_so_a_long_run_does_not_grow()
+    {
+        var clips = Enumerable.Range(0, 3).Select(i => Clip("Step" + i)).ToArray();
+        var total = (SilentAudioOutput.HistoryLength * 4) + 1;
+        for (var i = 0; i < total; i++)
+        {
+            output.PlayOneShot(clips[i % 3], 1f, 1f);
+            output.PlayMusic(clips[i % 3], 1f);
+        }
+
+        Assert.Equal(SilentAudioOutput.HistoryLength, output.Sounds.Count);
+        Assert.Equal(SilentAudioOutput.HistoryLength, output.MusicStarts.Count);
+        Assert.Equal(total, output.SoundCount);
+        Assert.Same(clips[(total - 1) % 3], output.Sounds[^1].Clip);
+        Assert.Same(clips[(total - SilentAudioOutput.HistoryLength) % 3], output.Sounds[0].Clip);
+    }
+
     [Theory]
     [InlineData(2f, 1f, 1f, 1f)]
     [InlineData(-1f, 1f, 0f, 1f)]

@@ -28,7 +28,8 @@ public sealed class LevelContentCheckTests
         // A cone dropped on the only line, and a line moved off both coins.
         content.WriteLevel(2, good.Replace("{\"obstacle\": \"Coin\", \"position\": [4.7, 9.2], \"angle\": 0}", "{\"obstacle\": \"Cone\", \"position\": [4.7, 9.2], \"angle\": 0}"));
         content.WriteLevel(3, good.Replace("[[5.0, 9.5], [5.0, 5.5]]", "[[6.6, 10.5], [6.6, 5.0]]"));
-        content.WriteLevel(4, good.Replace("\"position\": [4.5, 12.3]", "\"position\": [9.5, 12.3]"));
+        // Just over the edge: within the loader's slack, so the content loads, but not flush as a shipped level must be.
+        content.WriteLevel(4, good.Replace("\"position\": [4.5, 12.3]", "\"position\": [9.02, 12.3]"));
 
         var (code, output, error) = Verify("--content", content.Root, "--jobs", "2");
 

@@ -57,6 +57,19 @@ public sealed class AppServicesTests
             var fresh = new Preferences(folder);
             Assert.Equal(1, fresh.GetInt("sound", 1));
             Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".damaged-*"));
+
+            // One that cannot be read now is neither kept aside nor written over.
+            fresh.SetInt("sound", 0);
+            var good = File.ReadAllText(Path.Combine(folder, Preferences.FileName));
+            using (FileFaults.Simulate(folder, FileFault.Unreadable))
+            {
+                var held = new Preferences(folder);
+                Assert.Equal(1, held.GetInt("sound", 1));
+                held.SetInt("sound", 1);
+            }
+
+            Assert.Equal(good, File.ReadAllText(Path.Combine(folder, Preferences.FileName)));
+            Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".damaged-*"));
         }
         finally
         {

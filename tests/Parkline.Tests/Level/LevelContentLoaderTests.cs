@@ -2,6 +2,7 @@ using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Localization;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Rendering;
 using Parkline.Platform.Scene;
@@ -111,6 +112,78 @@ public sealed class LevelContentLoaderTests : IDisposable
         Assert.StartsWith(file + ": ", e.Message);
     }
 
+    public static TheoryData<string, Action<ContentFixture>, string, ContentRule, string> OutOfBoundsOrUnplayable() => new()
+    {
+        { "a whole number beyond 64 bits", f => f.Database["obstacles"]![2]!["poolSize"] = JToken.Parse("99999999999999999999999"), "database.json", ContentRule.InvalidValue, "obstacles[2].poolSize" },
+        { "a size beyond 64 bits", f => f.Database["maps"]![0]!["size"] = JToken.Parse("[99999999999999999999999, 16]"), "database.json", ContentRule.InvalidValue, "maps[0].size" },
+        { "a map of a million units", f => f.Database["maps"]![0]!["size"] = new JArray(1e6, 1e6), "database.json", ContentRule.InvalidValue, "maps[0].size" },
+        { "a pool of two million", f => f.Database["obstacles"]![2]!["poolSize"] = 2_000_000, "database.json", ContentRule.InvalidValue, "obstacles[2].poolSize" },
+        { "a car model scale of 1e38", f => f.Database["carModels"]![0]!["scale"] = 1e38, "database.json", ContentRule.InvalidValue, "carModels[0].scale" },
+        { "a negative price", f => f.Database["gameDefine"]!["UnlockCoinCount"]![0] = -1, "database.json", ContentRule.InvalidValue, "gameDefine.UnlockCoinCount[0]" },
+        { "a negative multiplier", f => f.Database["gameDefine"]!["coinTimes"]![0] = -2, "database.json", ContentRule.InvalidValue, "gameDefine.coinTimes[0]" },
+        { "a weather probability of 5", f => f.Database["gameDefine"]!["WeatherProbability"] = 5, "database.json", ContentRule.InvalidValue, "gameDefine.WeatherProbability" },
+        { "an empty car catalogue", f => f.Database["playerCars"] = new JArray(), "database.json", ContentRule.CarCatalogueRequired, "playerCars" },
+        { "an angle of a million degrees", f => Obstacles(f)[2]!["angle"] = 1_000_000, "levels/001.json", ContentRule.InvalidValue, "obstacles[2].angle" },
+        { "no player car", f => { Movables(f).RemoveAt(0); Movables(f).RemoveAt(0); }, "levels/001.json", ContentRule.PlayerCarRequired, "no player car" },
+        { "a car off the map", f => Movables(f)[0]!["position"] = new JArray(20, 12), "levels/001.json", ContentRule.OffTheMap, "movableObjects[0] ('Car_Red')" },
+        { "a space over the map's edge", f => Obstacles(f)[1]!["position"] = new JArray(9.5, 1), "levels/001.json", ContentRule.OffTheMap, "obstacles[1] ('Space_Blue')" },
+        { "a wall far off the map", f => Obstacles(f)[2]!["position"] = new JArray(1e30, 7), "levels/001.json", ContentRule.OffTheMap, "obstacles[2] ('Wall')" },
+        { "a reference line off the map", f => Movables(f)[0]!["defaultLine"]![0] = new JArray(2, 90), "levels/001.json", ContentRule.OffTheMap, "movableObjects[0].defaultLine[0]" },
+        { "a level file of 9 MB", f => f.RawFiles["levels/001.json"] = new string(' ', 9_000_000) + "{}", "levels/001.json", ContentRule.TooManyElements, "more than the 8388608" },
+        { "a car on a wall", f => Movables(f)[0]!["position"] = new JArray(3, 7.5), "levels/001.json", ContentRule.VehicleOnWall, "movableObjects[0] ('Car_Red') stands on obstacles[2] ('Wall')" },
+        {
+            "5000 coins", f =>
+            {
+                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
+                for (var i = 0; i < 5000; i++) Obstacles(f).Add(JObject.Parse("""{ "obstacle": "Coin", "position": [5, 5] }"""));
+            },
+            "levels/001.json", ContentRule.TooManyElements, "obstacles: 5003 elements, more than 400"
+        },
+        {
+            "101 coins", f =>
+            {
+                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
+                for (var i = 0; i < 101; i++) Obstacles(f).Add(JObject.Parse("""{ "obstacle": "Coin", "position": [5, 5] }"""));
+            },
+            "levels/001.json", ContentRule.TooManyElements, "101 coins and keys"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfBoundsOrUnplayable))]
+    public void Numbers_out_of_bounds_and_unplayable_levels_are_refused_naming_the_field(string fault, Action<ContentFixture> breakIt, string file, ContentRule rule, string names)
+    {
+        breakIt(fixture);
+        var e = Assert.Throws<ContentException>(fixture.Load);
+        Assert.True(e.Rule == rule, $"{fault}: expected {rule}, got {e.Rule}: {e.Message}");
+        Assert.Equal(file, e.File);
+        Assert.Contains(names, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "Level": "关卡", "CarA": "甲", "CarB": "乙" }""", """{ "Level": "Level", "CarA": "A", "CarB": "B", "More": "More" }""", "localization/zh.json", ContentRule.LanguageTerms, "More")]
+    [InlineData("""{ "Level": "关卡", "CarA": "甲" }""", """{ "Level": "Level", "CarA": "A" }""", "database.json", ContentRule.UnknownTerm, "playerCars[1].displayName: 'CarB'")]
+    public void Language_tables_must_hold_each_others_terms_and_every_car_name(string zhTerms, string enTerms, string file, ContentRule rule, string names)
+    {
+        using var host = new Parkline.Platform.Hosting.HeadlessHost();
+        var before = GameController.LevelDatabase;
+        var previousTable = Loc.Table;
+        fixture.Write();
+        var folder = Path.Combine(fixture.Root, "localization");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "zh.json"), "{ \"language\": \"Chinese\", \"code\": \"zh\", \"terms\": " + zhTerms + " }");
+        File.WriteAllText(Path.Combine(folder, "en.json"), "{ \"language\": \"English\", \"code\": \"en\", \"terms\": " + enTerms + " }");
+        host.Engine.ContentPath = fixture.Root;
+
+        Assert.False(ContentStartup.TryLoad(host.Engine, out var message));
+
+        Assert.Contains(file + ": ", message, StringComparison.Ordinal);
+        Assert.Contains(names, message, StringComparison.Ordinal);
+        Assert.Same(before, GameController.LevelDatabase);
+        Assert.Same(previousTable, Loc.Table);
+        Assert.Equal(rule, Assert.Throws<ContentException>(() => ContentTerms.Check(fixture.Load().Database, LocalizationTable.LoadFolder(folder))).Rule);
+    }
+
     [Fact]
     public void Errors_point_at_the_field_and_line()
     {
@@ -173,7 +246,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         Obstacles(fixture).Clear();
         fixture.Write();
         Directory.CreateDirectory(Path.Combine(fixture.Root, "localization"));
-        File.WriteAllText(Path.Combine(fixture.Root, "localization", "en.json"), """{ "language": "English", "terms": { "Level": "Level" } }""");
+        File.WriteAllText(Path.Combine(fixture.Root, "localization", "en.json"), """{ "language": "English", "terms": { "Level": "Level", "CarA": "A", "CarB": "B" } }""");
         host.Engine.ContentPath = fixture.Root;
         host.Engine.Preferences.SetString(Loc.LanguagePreferenceKey, "English");
 

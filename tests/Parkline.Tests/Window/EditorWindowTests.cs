@@ -8,6 +8,9 @@ public sealed class EditorWindowTests : IDisposable
     // Where the editor lays out its 1280 x 960 window: the first palette entry and the middle of the board.
     private const int PaletteFirstX = 80;
     private const int PaletteFirstY = 178;
+
+    // The first car of the palette, the red one, five rows further down.
+    private const int PaletteRedCarY = 278;
     private const int BoardX = 636;
     private const int BoardY = 500;
 
@@ -18,7 +21,7 @@ public sealed class EditorWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [WindowFact]
-    public void A_parking_space_placed_with_the_mouse_is_saved_and_the_players_data_is_left_alone()
+    public void A_parking_space_and_its_car_placed_with_the_mouse_are_saved_and_the_players_data_is_left_alone()
     {
         var levels = Path.Combine(folder, "levels");
         var player = Path.Combine(folder, "player");
@@ -36,6 +39,10 @@ public sealed class EditorWindowTests : IDisposable
             Thread.Sleep(1500);
             Click(window, PaletteFirstX, PaletteFirstY);
             Click(window, BoardX, BoardY);
+
+            // A level the game can load needs a player car for its space.
+            Click(window, PaletteFirstX, PaletteRedCarY);
+            Click(window, BoardX, BoardY + 220);
             XDoTool("keydown", "ctrl", "keydown", "s", "sleep", "0.2", "keyup", "s", "keyup", "ctrl", "sleep", "0.3");
 
             // Saved, so Esc leaves without a question once it has ended placing and cleared the selection.
@@ -53,6 +60,7 @@ public sealed class EditorWindowTests : IDisposable
         Assert.True(File.Exists(saved), "nothing was saved: " + log);
         var text = File.ReadAllText(saved);
         Assert.Contains("{\"obstacle\": \"ParkingSpace_Red\", \"position\": [", text, StringComparison.Ordinal);
+        Assert.Contains("{\"movableObject\": \"Car_Red\", \"position\": [", text, StringComparison.Ordinal);
         Assert.Contains("Saved as " + saved, log, StringComparison.Ordinal);
         Assert.False(Directory.Exists(player), "the editor wrote into the player's data folder");
     }

@@ -77,7 +77,7 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
     {
         { "the level as it is", "4.5, 12.3", null, Line, RunOutcome.Won, "3 stars" },
         { "a cone on the line", "4.5, 12.3", """{"obstacle": "Cone", "position": [4.7, 4.0], "angle": 0}""", Line, RunOutcome.Crashed, "Car_Red (#0) hit Cone at (" },
-        { "the car parked in a wall", "0.5, 7.0", null, Line, RunOutcome.Crashed, "hit Wall_2x1" },
+        { "a line through a wall", "4.5, 12.3", null, "[[1.5, 10.0], [1.5, 6.0]]", RunOutcome.Crashed, "hit Wall_2x1" },
         { "a box on the line", "4.5, 12.3", """{"obstacle": "Box", "position": [4.5, 7.0], "angle": 45}""", Line, RunOutcome.Crashed, "hit Box" },
         { "a car under a button of the page", "0.5, 14.0", null, "[[1.0, 12.0], [5.0, 5.5]]", RunOutcome.Stopped, "landed on 'Garage' of the page above the board" },
         { "one way point only", "4.5, 12.3", null, "[[5.0, 9.5]]", RunOutcome.Stopped, "Car_Red (#0) did not reach its space [Car_Red (#0) has no reference line to draw]" },
