@@ -83,8 +83,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A data folder holding a save of one kind, over the shipped content stretched to sixteen levels (so the
-    /// rate page, which comes from level 15, can show) with the extra-coin page offered from two coins.
+    /// A data folder holding a save of one kind, over the shipped content with at least sixteen levels (so the
+    /// rate page, which comes from level 15, can show) and the extra-coin page offered from two coins.
     /// </summary>
     private sealed class PreparedSave : IDisposable
     {
@@ -140,7 +140,8 @@ public sealed class SoakTests(ITestOutputHelper output)
             }
 
             var shipped = Directory.GetFiles(Path.Combine(source, "levels"), "*.json").Order(StringComparer.Ordinal).ToArray();
-            for (var i = 0; i < 16; i++) File.Copy(shipped[i % shipped.Length], Path.Combine(target, "levels", $"{i + 1:000}.json"));
+            // Every shipped level, repeated up to sixteen if there were ever fewer; the game plays all of them up to MaxLevel.
+            for (var i = 0; i < Math.Max(16, shipped.Length); i++) File.Copy(shipped[i % shipped.Length], Path.Combine(target, "levels", $"{i + 1:000}.json"));
             var database = Path.Combine(target, "database.json");
             var text = File.ReadAllText(database);
             File.WriteAllText(database, System.Text.RegularExpressions.Regex.Replace(text, "\"ExtraCoinsThreshold\": *\\d+", "\"ExtraCoinsThreshold\": 2"));
