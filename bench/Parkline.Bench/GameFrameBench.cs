@@ -6,8 +6,10 @@ namespace Parkline.Bench;
 /// <summary>
 /// One headless frame of the whole game as it ships (every manager, page and service): idle on the main
 /// page, with a finger held down drawing from a car, and a busy board of the third level with cones
-/// lining its edges (about 40 elements) while its three cars drive their reference lines. Targets: a busy
-/// frame under 1 ms; no allocation per frame idle or drawing.
+/// lining its edges and a fourth car with its parking space (about 40 elements) while the four cars drive
+/// their reference lines, crash sparks fly and exhaust puffs. Targets: a busy frame under 1 ms; no
+/// allocation per frame. Every 30 frames the cars are sent back and off again, as a player's retry
+/// does; that retry is the only work that allocates (the markers' and bodies' physics come back).
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
@@ -52,7 +54,12 @@ public class GameFrameBench
         var extra = new List<ObstacleData>(third.obstacles);
         for (var z = 1; z <= 15; z += 1) extra.Add(new ObstacleData(cone, new Vector2(0.4f, z), 0));
         for (var z = 1; z <= 15; z += 1) extra.Add(new ObstacleData(cone, new Vector2(9.6f, z), 0));
-        db.levels = [.. db.levels, new global::Level { map = third.map, backGround = third.backGround, obstacles = [.. extra], movableObjects = third.movableObjects, source = "bench" }];
+
+        // A fourth car behind the yellow one, parking in the middle of the lot.
+        extra.Add(new ObstacleData(db.obstacles.First(o => o.name == "ParkingSpace_Blue"), new Vector2(4.3f, 4.6f), 0));
+        var blue = db.movableObjects.First(m => m.name == "Car_Blue");
+        MovableObjectData[] cars = [.. third.movableObjects, new MovableObjectData(blue, new Vector2(4.5f, 15f), 0, [new Vector3(4.5f, 13.6f, 0), new Vector3(4.5f, 6.5f, 0)])];
+        db.levels = [.. db.levels, new global::Level { map = third.map, backGround = third.backGround, obstacles = [.. extra], movableObjects = cars, source = "bench" }];
         GameController.StartLevel(db.levels.Length - 1);
         busy.RunUntil(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main), 120);
         foreach (var c in GameHost.Cars)
@@ -62,7 +69,30 @@ public class GameFrameBench
         }
 
         for (var i = 0; i < 600; i++) Busy();
-        Console.WriteLine($"// busy board: {LevelObjectsSpawner.ObstacleControllers.Count} obstacles, {GameHost.Cars.Count} cars");
+
+        // The retry frames allocate (the start markers' physics come back); the frames between do not.
+        long driving = 0, retries = 0;
+        int drivingFrames = 0, retryFrames = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var retry = busyFrames % RedriveFrames == 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Busy();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (retry)
+            {
+                retries += bytes;
+                retryFrames++;
+            }
+            else
+            {
+                driving += bytes;
+                drivingFrames++;
+            }
+        }
+
+        Console.WriteLine($"// busy board allocations: {driving / (double)drivingFrames:0.0} B per driving frame, {retries / (double)retryFrames:0} B per retry frame");
+        Console.WriteLine($"// busy board: {LevelObjectsSpawner.ObstacleControllers.Count} obstacles, {GameHost.Cars.Count} cars, {GameHost.Cars.Count(c => c.CurrentState == MovableState.Moving)} driving");
     }
 
     [GlobalCleanup]
@@ -83,6 +113,7 @@ public class GameFrameBench
         {
             MovableController.ResetAllCars();
             MovableController.MoveReadyCars();
+            ParticleController.Play(ParticleController.ParticleDefine.carHitParticle, GameHost.Cars[busyFrames / RedriveFrames % GameHost.Cars.Count].Transform.Position);
         }
 
         game.Frames();

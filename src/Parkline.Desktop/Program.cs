@@ -6,6 +6,7 @@ using Parkline.Platform.Audio.Synthesis;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Storage;
+using Parkline.Platform.UI;
 
 namespace Parkline.Desktop;
 
@@ -13,9 +14,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var signals = QuitSignals.Listen();
+
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
         _ = Task.Run(static () => GameSounds.Bank);
-        using var signals = QuitSignals.Listen();
+
+        // So is painting the interface: the window opens meanwhile, and the splash finds its pictures ready.
+        var sprites = Task.Run(UiSprites.Build);
+        _ = StartArt.PaintSplashAhead();
+        _ = GameIcon.PaintAhead();
+        _ = IOHelper.PrepareAhead();
+
+        // Reading and checking the level files is plain data work too; the game takes the result (or its
+        // fault) when it gets to its content step, unless it looks in another folder.
+        var contentFolder = ContentLocator.Find();
+        var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
+        LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
         var options = CommandLine.Parse(args, out var error);
         if (options is null) return Refuse(error);
         if (options.Help)
@@ -31,12 +45,14 @@ public static class Program
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
         if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
-        if (!FontCheck.IsUsable(Path.Combine(ContentLocator.Find(), Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
+        // The native GUI library would crash on a damaged font, so nothing hands it the font before this check.
+        if (!FontCheck.IsUsable(Path.Combine(contentFolder, Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
+        _ = Parkline.Platform.DebugGui.DebugGuiSystem.PrepareDefaultFont(contentFolder);
 
         try
         {
             if (options.Editor) return EditorApp.Run(options, dataPath);
-            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath);
+            return options.Headless ? HeadlessRun.Run(options, dataPath) : RunWindow(options, dataPath, () => sprites.Result, ReadContent);
         }
         catch (Exception e)
         {
@@ -59,6 +75,12 @@ public static class Program
     /// <summary>A fresh engine with the game built in it; null (and a reason) when the game cannot start.</summary>
     internal static Engine? CreateGame(LaunchOptions options, string dataPath, out string? error)
     {
+        var engine = CreateEngine(dataPath);
+        return BootGame(engine, options, UiSprites.Build, LevelContentLoader.Load, out error) ? engine : null;
+    }
+
+    private static Engine CreateEngine(string dataPath)
+    {
         Log.WriteToConsole = true;
         var engine = new Engine(new EngineOptions
         {
@@ -68,16 +90,20 @@ public static class Program
         });
         engine.MakeCurrent();
         QuitSignals.Attach(engine);
-        return GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug }, out error) ? engine : null;
+        return engine;
     }
 
-    private static int RunWindow(LaunchOptions options, string dataPath)
+    private static bool BootGame(Engine engine, LaunchOptions options, Func<SpriteAtlas> sprites, Func<string, LoadedContent> readContent, out string? error) =>
+        GameBoot.Start(engine, new GameLaunch { Language = options.Language, Demo = options.Demo, Debug = options.Debug, UiSprites = sprites, ReadContent = readContent }, out error);
+
+    // The window opens before the game is built, so the splash is drawn as soon as the game controller opens it.
+    private static int RunWindow(LaunchOptions options, string dataPath, Func<SpriteAtlas> sprites, Func<string, LoadedContent> readContent)
     {
         if (!DisplayCheck.CanOpenWindow(out var noDisplay)) return Stop(noDisplay);
-        var engine = CreateGame(options, dataPath, out var gameError);
-        if (engine is null) return CannotStart(gameError);
+        var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
+        if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

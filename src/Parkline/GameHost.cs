@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
     {
         // A fresh process starts with these at their defaults; an earlier game in this process must not leak in.
         ResetRunState();
+        StepTimeline.Restart();
         onLog = OnLog;
         Log.MessageLogged += onLog;
         Host = new HeadlessHost(dataPath);

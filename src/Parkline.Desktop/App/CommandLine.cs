@@ -25,6 +25,12 @@ public sealed class LaunchOptions
     /// <summary>Show the physics and effects demo board instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Start, print how long each start-up step took and when the level was ready, then exit.</summary>
+    public bool MeasureStartup { get; set; }
+
+    /// <summary>Once the level is ready, time its meshes through the game's renderer and through bare raylib, then exit.</summary>
+    public bool BenchRenderer { get; set; }
+
     /// <summary>Open the level editor instead of the game.</summary>
     public bool Editor { get; set; }
 
@@ -69,6 +75,10 @@ public static class CommandLine
           --screenshot FILE  write a PNG of the last frame to FILE before exiting
           --tour DIR         show every screen in turn, write a PNG of each to DIR, exit
           --headless         run without a window (for smoke runs; use with --frames)
+          --measure-startup  print the time to the first frame, to the splash end and to the
+                             level being ready, and each start-up step's time, then exit
+          --bench-renderer   time the first level's meshes through the game's renderer and
+                             through bare raylib calls, print both and their ratio, then exit
           --help             show this text
         """;
 
@@ -99,6 +109,12 @@ public static class CommandLine
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--measure-startup":
+                    o.MeasureStartup = true;
+                    break;
+                case "--bench-renderer":
+                    o.BenchRenderer = true;
                     break;
                 case "--editor":
                     o.Editor = true;
@@ -157,6 +173,7 @@ public static class CommandLine
             }
         }
 
+        if (o.Headless && (o.MeasureStartup || o.BenchRenderer)) return Fail(out error, $"{(o.MeasureStartup ? "--measure-startup" : "--bench-renderer")} times the window; it cannot be used with --headless");
         if (o.Editor && (o.Headless || o.Demo || o.Tour is not null)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless, --demo or --tour");
         if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");
         if (o.Headless && o.Screenshot is not null) return Fail(out error, "--screenshot needs the window; it cannot be used with --headless");

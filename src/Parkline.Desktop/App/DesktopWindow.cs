@@ -26,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly List<IDrawPass> passes = new();
     private readonly WindowInput input = new();
     private readonly FrameTimer timer = new();
+    private readonly StartupMeasurement startup = new(StepTimeline.Startup);
     private RaylibAudioOutput? audio;
     private GpuCache? gpu;
     private SceneRenderer? sceneRenderer;
@@ -63,6 +64,19 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Open the window; false with a reason when there is no display or no OpenGL 3.3.</summary>
     public bool Open(out string error)
     {
+        var start = StepTimeline.Startup.NowMs;
+        try
+        {
+            return OpenWindow(out error);
+        }
+        finally
+        {
+            StepTimeline.Startup.Add("window", start, StepTimeline.Startup.NowMs - start);
+        }
+    }
+
+    private bool OpenWindow(out string error)
+    {
         error = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: raylib would otherwise stop inside its event poll while minimised, and the game
@@ -79,12 +93,11 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
-        WindowIcon.Apply();
+        StepTimeline.Startup.Run("window icon", WindowIcon.Apply);
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
 
         audio = new RaylibAudioOutput();
-        AudioPlayer.Of(engine).Output = audio;
         gpu = new GpuCache();
         sceneRenderer = new SceneRenderer();
         smoothing = new EdgeSmoothing();
@@ -102,6 +115,10 @@ public sealed class DesktopWindow : IDisposable
     public void Run()
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
+
+        // Handed over only now: the game is built after the window opens, and it installs the player
+        // with its sounds, which asking for the player any earlier would have made without them.
+        if (audio is not null) AudioPlayer.Of(engine).Output = audio;
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
         while (!engine.QuitRequested)
@@ -128,26 +145,35 @@ public sealed class DesktopWindow : IDisposable
             input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             placement?.AfterFrame(engine);
+            if (options.BenchRenderer && StepTimeline.Startup.MarkOf("level ready") is not null)
+            {
+                Console.WriteLine(RendererBench.Run(context, sceneRenderer, sceneView));
+                break;
+            }
 
             var drawStart = FrameTimings.Now();
-            DrawGameView();
+            if (FramesDrawn == 0) StepTimeline.Startup.Run("first frame drawing", DrawGameView);
+            else DrawGameView();
+
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
             blit!.Draw(gameView.Texture, viewRect);
             FramesDrawn++;
-            if (FramesDrawn == 1) LogStartupTime();
-            var last = options.Frames is { } n && FramesDrawn >= n;
+            var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
             if (tour?.AfterFrame(Raylib.GetFrameTime()) is { } picture && SaveScreenshot(picture, ScreenTour.PictureWidth) is { } tourError) Log.Warning(tourError);
             Rlgl.DrawRenderBatchActive();
             gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
-            timer.EndWork();
+            var work = timer.EndWork();
+            if (options.MeasureStartup) startup.Frame(work);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) LogStartupTime();
             if (last || tour is { Done: true }) break;
         }
 
-        if (options.Frames is not null) Log.Info(timer.Report());
+        if (options.Frames is not null || options.MeasureStartup) Log.Info(timer.Report());
+        if (options.MeasureStartup) Console.WriteLine(startup.Report());
     }
 
     public void Dispose()
@@ -211,8 +237,8 @@ public sealed class DesktopWindow : IDisposable
 
     private static void LogStartupTime()
     {
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after start");
+        StepTimeline.Startup.Mark("first frame");
+        Log.Info($"First frame drawn {StepTimeline.Startup.NowMs:0} ms after start");
     }
 
     /// <summary>Write the frame as a PNG (scaled down to <paramref name="width"/> when given); null when done, else why not.</summary>

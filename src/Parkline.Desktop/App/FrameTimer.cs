@@ -22,9 +22,12 @@ internal sealed class FrameTimer
         lastStart = frameStart;
     }
 
-    public void EndWork()
+    /// <summary>The frame's work is done; returns how long it took, in milliseconds.</summary>
+    public double EndWork()
     {
-        if (work.Count < 100_000) work.Add(clock.Elapsed.TotalMilliseconds - frameStart);
+        var ms = clock.Elapsed.TotalMilliseconds - frameStart;
+        if (work.Count < 100_000) work.Add(ms);
+        return ms;
     }
 
     public string Report()

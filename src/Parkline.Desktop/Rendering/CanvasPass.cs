@@ -16,10 +16,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
     private readonly UiDrawList list = new();
     private readonly TextFonts fonts = new();
 
-    public CanvasPass()
-    {
-        PreloadContentTexts();
-    }
+    private string? preloadedLanguage;
 
     public DrawStage Stage => DrawStage.Canvas;
 
@@ -32,6 +29,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
     public void Draw(DrawContext context)
     {
         if (context.OffScreen) return;
+        if (Loc.Table.CurrentCode != preloadedLanguage) PreloadLanguageTexts();
         UiTree.Build(context.Engine.Scene, list);
         if (list.CommandCount == 0) return;
 
@@ -154,15 +152,17 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
     private static Color ToRaylib(PColor c) => new(PColor.ToByte(c.R), PColor.ToByte(c.G), PColor.ToByte(c.B), PColor.ToByte(c.A));
 
-    // The game's texts live in the localization tables; loading their characters up front keeps the
-    // first opening of each page from rebuilding the glyph atlases.
-    private void PreloadContentTexts()
+    // The texts of the language in use live in its localization table; loading their characters ahead
+    // keeps the first opening of each page from waiting for its glyphs. The other language's are left
+    // out, so the atlases hold only what this run can show.
+    private void PreloadLanguageTexts()
     {
+        preloadedLanguage = Loc.Table.CurrentCode;
+        if (preloadedLanguage is null) return;
         try
         {
-            var folder = Path.Combine(Platform.Core.Engine.Current?.ContentPath ?? Platform.Core.ContentLocator.Find(), "localization");
-            if (!Directory.Exists(folder)) return;
-            foreach (var file in Directory.EnumerateFiles(folder, "*.json")) Preload(File.ReadAllText(file));
+            var file = Path.Combine(Platform.Core.Engine.Current?.ContentPath ?? Platform.Core.ContentLocator.Find(), "localization", preloadedLanguage + ".json");
+            if (File.Exists(file)) Preload(File.ReadAllText(file));
         }
         catch (IOException e)
         {

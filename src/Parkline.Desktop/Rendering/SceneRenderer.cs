@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Scene;
 using Raylib_cs;
@@ -11,70 +12,58 @@ using RColor = Raylib_cs.Color;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// Draws what a camera sees: a shadow map from the first live light, then every live mesh renderer
-/// through the lit shader, opaque first and transparent ones back to front, with the passes of the 3D
-/// stages in between, into a render texture (the game view or an off-screen capture).
+/// Draws what a camera sees: a shadow map from the main light (the first live one that casts shadows),
+/// then every live mesh renderer through the lit shader lit by every live light (up to four), opaque
+/// first — copies of one model in one instanced draw — and transparent ones back to front, with the
+/// passes of the 3D stages in between, into a render texture (the game view or an off-screen capture).
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 2048;
 
-    private readonly Shader lit;
+    /// <summary>Lights the lit shader takes at once: the board's two and the garage's two.</summary>
+    public const int MaxLights = 4;
+
+    private readonly LitProgram single;
+    private readonly LitProgram instanced;
     private readonly Shader depth;
-    private readonly Material litMaterial;
+    private readonly Shader depthInstanced;
     private readonly Material depthMaterial;
+    private readonly Material depthInstancedMaterial;
     private readonly RenderTexture2D shadowMap;
+    private readonly MeshBatches opaque = new();
+    private readonly MeshBatches casters = new();
     private readonly List<Transparent> transparent = new();
     private readonly Comparison<Transparent> backToFront = static (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
 
-    private readonly int locLightViewProj;
-    private readonly int locTextureScale;
-    private readonly int locLightDirection;
-    private readonly int locLightColor;
-    private readonly int locAmbient;
-    private readonly int locShadowStrength;
-    private readonly int locShadowTexel;
-    private readonly int locShadowsOn;
-    private readonly int locLit;
-    private readonly int locEmission;
+    private readonly Vector3[] lightDirections = new Vector3[MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[MaxLights];
     private float currentShadowStrength;
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        if (lit.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader did not compile (see the log above)");
-
-        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
-        locTextureScale = Raylib.GetShaderLocation(lit, "textureScale");
-        locLightDirection = Raylib.GetShaderLocation(lit, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambientColor");
-        locShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
-        locLit = Raylib.GetShaderLocation(lit, "lit");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-
-        // The shadow map rides in the material's second texture slot so DrawMesh binds it for us.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
-
         shadowMap = LoadShadowMap(ShadowMapSize);
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
+        single = new LitProgram(ShaderSources.LitVertex, instanced: false, shadowMap.Depth, 1f / ShadowMapSize);
+        instanced = new LitProgram(ShaderSources.LitVertexInstanced, instanced: true, shadowMap.Depth, 1f / ShadowMapSize);
+        depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
+        depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
-        SetFloat(locShadowTexel, 1f / ShadowMapSize);
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstanced;
     }
+
+    /// <summary>Draw calls of the last frame's opaque meshes, and the parts they drew (diagnostics).</summary>
+    public (int Draws, int Parts) LastOpaque { get; private set; }
 
     /// <summary>Draw the scene of <paramref name="context"/> as its camera sees it.</summary>
     public void Draw(DrawContext context, PCamera camera, IReadOnlyList<IDrawPass> passes, RenderTexture2D target)
     {
         var scene = context.Engine.Scene;
         var renderers = scene.Tracked<PMeshRenderer>();
-        var light = FirstLight(scene);
+        var light = SetLights(scene);
         var aspect = context.Width / (float)Math.Max(1, context.Height);
         context.Camera = camera;
         context.View = camera.ViewMatrix;
@@ -83,8 +72,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var shadows = light is not null && light.CastShadows && light.ShadowStrength > 0f;
         if (shadows) DrawShadowMap(context.Gpu, renderers, camera.CullingMask, light!);
-        SetInt(locShadowsOn, shadows ? 1 : 0);
-        SetLight(light);
+        single.SetShadows(shadows, lightViewProj);
+        instanced.SetShadows(shadows, lightViewProj);
 
         // The shadow map is drawn first: render-texture binds do not nest.
         Raylib.BeginTextureMode(target);
@@ -97,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         transparent.Clear();
+        opaque.Clear();
         foreach (var r in renderers)
         {
             if (!Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Mesh is not { } mesh) continue;
@@ -111,9 +101,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                DrawPart(context, r, i, m, model);
+                opaque.Add(mesh, i, m, r.ReceiveShadows, model);
             }
         }
+
+        DrawOpaque(context.Gpu);
 
         RunPasses(context, passes, DrawStage.Opaque3D);
 
@@ -136,8 +128,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(lit);
+        single.Dispose();
+        instanced.Dispose();
         Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(depthInstanced);
         Rlgl.UnloadFramebuffer(shadowMap.Id);
         Rlgl.UnloadTexture(shadowMap.Depth.Id);
     }
@@ -157,16 +151,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Platform.Diagnostics.Log.Exception(e);
             }
         }
-    }
-
-    private static PLight? FirstLight(Platform.Scene.Scene scene)
-    {
-        foreach (var l in scene.Tracked<PLight>())
-        {
-            if (l.Enabled) return l;
-        }
-
-        return null;
     }
 
     private static PMaterial? MaterialOf(PMeshRenderer r, int subMesh)
@@ -198,8 +182,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
+    /// <summary>Draw the shadow map every frame even when nothing that casts a shadow has moved (benchmarks).</summary>
+    public bool AlwaysRedrawShadows { get; set; }
+
+    // What the shadow map was last drawn from; the same again means the map still holds.
+    private long shadowKey;
+    private Matrix4x4 lightViewProj = Matrix4x4.Identity;
+
+    // The material every shadow caster is grouped under: the depth pass draws shape, not surface.
+    private static readonly PMaterial ShapeOnly = new("shadow caster");
+
     private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
     {
+        var key = ShadowKey(renderers, cullingMask, light);
+        if (key == shadowKey && !AlwaysRedrawShadows) return;
+        shadowKey = key;
+
         // Fit an orthographic light frustum around everything that casts a shadow.
         var any = false;
         var box = default(Bounds);
@@ -219,8 +217,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = box.Center - (dir * (radius + 5f));
         var view = Matrix4x4.CreateLookAt(eye, box.Center, up);
         var proj = Matrix4x4.CreateOrthographic(radius * 2f, radius * 2f, 0.1f, (radius * 2f) + 10f);
-        var viewProj = view * proj;
-        Raylib.SetShaderValueMatrix(lit, locLightViewProj, Matrix4x4.Transpose(viewProj));
+        lightViewProj = view * proj;
 
         Raylib.BeginTextureMode(shadowMap);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
@@ -229,59 +226,124 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        casters.Clear();
         foreach (var r in renderers)
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || !Layers.InMask(r.SceneObject.Layer, cullingMask)) continue;
-            var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            var model = r.Transform.LocalToWorld;
             for (var i = 0; i < mesh.SubMeshCount; i++)
             {
                 if (MaterialOf(r, i) is not { } m || m.Transparent || !m.CastShadows) continue;
-                if (gpu.TryGetMesh(mesh, i, out var gpuMesh)) Raylib.DrawMesh(gpuMesh, depthMaterial, model);
+
+                // Only the shape matters here, so every copy of a mesh is one draw whatever its colour.
+                casters.Add(mesh, i, ShapeOnly, false, model);
             }
+        }
+
+        for (var b = 0; b < casters.Count; b++)
+        {
+            var batch = casters[b];
+            if (!gpu.TryGetMesh(batch.Mesh, batch.SubMesh, out var gpuMesh)) continue;
+            if (batch.Count == 1) Raylib.DrawMesh(gpuMesh, depthMaterial, batch.Models[0]);
+            else Raylib.DrawMeshInstanced(gpuMesh, depthInstancedMaterial, batch.Models, batch.Count);
         }
 
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
     }
 
+    // A fingerprint of everything the shadow map depends on: each caster's mesh, version and pose, and the light.
+    private static long ShadowKey(LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
+    {
+        var hash = new HashCode();
+        hash.Add(light.Direction);
+        hash.Add(cullingMask);
+        foreach (var r in renderers)
+        {
+            if (!r.CastShadows || r.Mesh is not { } mesh || !Layers.InMask(r.SceneObject.Layer, cullingMask)) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(mesh));
+            hash.Add(mesh.Version);
+            hash.Add(r.Transform.LocalToWorld);
+            foreach (var m in r.Materials) hash.Add(m.Transparent || !m.CastShadows);
+        }
+
+        // Never zero, so the first frame always draws.
+        return ((long)hash.ToHashCode() << 1) | 1;
+    }
+
+    private void DrawOpaque(GpuCache gpu)
+    {
+        var draws = 0;
+        var parts = 0;
+        for (var b = 0; b < opaque.Count; b++)
+        {
+            var batch = opaque[b];
+            if (!gpu.TryGetMesh(batch.Mesh, batch.SubMesh, out var gpuMesh)) continue;
+            var shadow = batch.ReceiveShadows ? currentShadowStrength : 0f;
+            if (batch.Count == 1)
+            {
+                single.SetSurface(gpu, batch.Material, shadow);
+                Raylib.DrawMesh(gpuMesh, single.Material, batch.Models[0]);
+            }
+            else
+            {
+                instanced.SetSurface(gpu, batch.Material, shadow);
+                Raylib.DrawMeshInstanced(gpuMesh, instanced.Material, batch.Models, batch.Count);
+            }
+
+            draws++;
+            parts += batch.Count;
+        }
+
+        LastOpaque = (draws, parts);
+    }
+
     private void DrawPart(DrawContext context, PMeshRenderer r, int subMesh, PMaterial m, Matrix4x4 model)
     {
         if (!context.Gpu.TryGetMesh(r.Mesh!, subMesh, out var gpuMesh)) return;
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = context.Gpu.GetTexture(m.MainTexture);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        SetInt(locLit, m.Shading == Platform.Rendering.ShadingMode.Lit ? 1 : 0);
-        SetFloat(locEmission, m.Emission);
-        SetVector2(locTextureScale, m.TextureScale);
-        SetFloat(locShadowStrength, r.ReceiveShadows ? currentShadowStrength : 0f);
-        Raylib.DrawMesh(gpuMesh, litMaterial, Matrix4x4.Transpose(model));
+        single.SetSurface(context.Gpu, m, r.ReceiveShadows ? currentShadowStrength : 0f);
+        Raylib.DrawMesh(gpuMesh, single.Material, Matrix4x4.Transpose(model));
     }
 
-    private void SetLight(PLight? light)
+    /// <summary>
+    /// Hand every live light to the shader, the main one first, and return the main one: the first that
+    /// casts shadows, else the first live one; null when none is on.
+    /// </summary>
+    private PLight? SetLights(Platform.Scene.Scene scene)
     {
-        if (light is null)
+        PLight? main = null;
+        foreach (var l in scene.Tracked<PLight>())
         {
-            SetVector3(locLightDirection, new Vector3(0, -1, 0));
-            SetVector3(locLightColor, Vector3.Zero);
-            SetVector3(locAmbient, new Vector3(0.95f));
-            currentShadowStrength = 0f;
-            return;
+            if (!l.Enabled) continue;
+            if (main is null || (!Casts(main) && Casts(l))) main = l;
         }
 
-        var c = light.Color;
-        var a = light.Ambient;
-        SetVector3(locLightDirection, Vector3.Normalize(light.Direction));
-        SetVector3(locLightColor, new Vector3(c.R, c.G, c.B) * light.Intensity);
-        SetVector3(locAmbient, new Vector3(a.R, a.G, a.B));
-        currentShadowStrength = light.ShadowStrength;
+        var count = 0;
+        var ambient = Vector3.Zero;
+        if (main is not null) Put(main, ref count, ref ambient);
+        foreach (var l in scene.Tracked<PLight>())
+        {
+            if (l.Enabled && l != main && count < MaxLights) Put(l, ref count, ref ambient);
+        }
+
+        if (main is null) ambient = new Vector3(0.95f);
+        single.SetLights(lightDirections, lightColors, count, ambient);
+        instanced.SetLights(lightDirections, lightColors, count, ambient);
+        currentShadowStrength = main?.ShadowStrength ?? 0f;
+        return main;
+
+        static bool Casts(PLight l) => l.CastShadows && l.ShadowStrength > 0f;
     }
 
-    private void SetInt(int loc, int value) => Raylib.SetShaderValue(lit, loc, value, ShaderUniformDataType.Int);
-
-    private void SetFloat(int loc, float value) => Raylib.SetShaderValue(lit, loc, value, ShaderUniformDataType.Float);
-
-    private void SetVector2(int loc, Vector2 value) => Raylib.SetShaderValue(lit, loc, value, ShaderUniformDataType.Vec2);
-
-    private void SetVector3(int loc, Vector3 value) => Raylib.SetShaderValue(lit, loc, value, ShaderUniformDataType.Vec3);
+    private void Put(PLight light, ref int count, ref Vector3 ambient)
+    {
+        var c = light.Color;
+        var a = light.Ambient;
+        lightDirections[count] = Vector3.Normalize(light.Direction);
+        lightColors[count] = new Vector3(c.R, c.G, c.B) * light.Intensity;
+        ambient += new Vector3(a.R, a.G, a.B);
+        count++;
+    }
 
     private readonly record struct Transparent(PMeshRenderer Renderer, int SubMesh, int Order, float Distance);
 }

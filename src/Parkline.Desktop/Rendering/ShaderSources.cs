@@ -15,41 +15,61 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
         uniform vec2 textureScale;
+        uniform vec3 lightDirections[4];
+        uniform vec3 lightColors[4];
+        uniform int lightCount;
+        uniform vec3 ambientColor;
 
-        out vec3 fragWorld;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         out vec4 fragLightSpace;
+        out vec3 fragMainLight;
+        out vec3 fragOtherLight;
+        out float fragSlope;
 
+        // The meshes are flat-shaded (one normal per face), so lighting each vertex is exact and saves
+        // the per-pixel work; only the shadow is looked up per pixel.
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragTexCoord = vertexTexCoord * textureScale;
             fragColor = vertexColor;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLightSpace = lightViewProj * world;
+            vec3 other = ambientColor * mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            fragMainLight = vec3(0.0);
+            fragSlope = 1.0;
+            for (int i = 0; i < lightCount; i++)
+            {
+                float ndl = dot(n, -lightDirections[i]);
+                vec3 c = lightColors[i] * clamp(ndl * 0.7 + 0.3, 0.0, 1.0);
+                if (i == 0)
+                {
+                    fragMainLight = c;
+                    fragSlope = 1.0 - max(ndl, 0.0);
+                }
+                else other += c;
+            }
+
+            fragOtherLight = other;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Half-lit wrap lighting and a sky/ground ambient keep the low-poly shapes soft and readable;
-    // a 5-tap filtered shadow map grounds them on the board.
+    // Half-lit wrap lighting from every live light and a sky/ground ambient keep the low-poly shapes
+    // soft and readable; a 5-tap filtered shadow map from the main light (always the first) grounds them.
     public const string LitFragment = """
         #version 330
-        in vec3 fragWorld;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         in vec4 fragLightSpace;
+        in vec3 fragMainLight;
+        in vec3 fragOtherLight;
+        in float fragSlope;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int shadowsOn;
@@ -63,13 +83,12 @@ internal static class ShaderSources
             return depth > texture(shadowMap, uv).r ? 1.0 : 0.0;
         }
 
-        float shadowFactor(vec3 n)
+        float shadowFactor()
         {
             if (shadowsOn == 0) return 0.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float slope = 1.0 - max(dot(n, -lightDirection), 0.0);
-            float bias = 0.0015 + 0.004 * slope;
+            float bias = 0.0015 + 0.004 * fragSlope;
             float d = p.z - bias;
             float t = shadowTexel * 1.5;
             float s = shadowAt(p.xy, d) * 2.0;
@@ -89,17 +108,41 @@ internal static class ShaderSources
                 return;
             }
 
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDirection);
-            float direct = clamp(ndl * 0.7 + 0.3, 0.0, 1.0);
-            float shade = 1.0 - shadowStrength * shadowFactor(n);
-            float sky = n.y * 0.5 + 0.5;
-            vec3 ambient = ambientColor * mix(0.75, 1.1, sky);
-            vec3 light = ambient + lightColor * direct * shade;
+            float shade = shadowStrength > 0.0 ? 1.0 - shadowStrength * shadowFactor() : 1.0;
+            vec3 light = fragOtherLight + fragMainLight * shade;
+
             vec3 rgb = albedo.rgb * light + albedo.rgb * emission;
             finalColor = vec4(rgb, albedo.a);
         }
         """;
+
+    // raylib hangs the instance matrices on the mesh's own vertex array, where they stay; a fixed slot
+    // above raylib's own attributes keeps them from landing on another program's normals or colours.
+    private const string InstanceAttribute = "layout(location = 12) in mat4 instanceTransform;";
+
+    /// <summary>The lit vertex program for many copies of one mesh: each copy's model matrix is an instance attribute.</summary>
+    public static readonly string LitVertexInstanced = Instanced(LitVertex
+        .Replace("uniform mat4 matModel;", InstanceAttribute, StringComparison.Ordinal)
+        .Replace("uniform mat4 matNormal;", string.Empty, StringComparison.Ordinal)
+        .Replace("vec4 world = matModel * vec4(vertexPosition, 1.0);", "vec4 world = instanceTransform * vec4(vertexPosition, 1.0);", StringComparison.Ordinal)
+        .Replace("normalize((matNormal * vec4(vertexNormal, 0.0)).xyz)", "normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal)", StringComparison.Ordinal)
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;", StringComparison.Ordinal));
+
+    public const string DepthVertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private static string Instanced(string source) =>
+        source.Contains("matModel", StringComparison.Ordinal) || source.Contains("matNormal", StringComparison.Ordinal) || !source.Contains("instanceTransform", StringComparison.Ordinal)
+            ? throw new InvalidOperationException("the instanced lit vertex program could not be made from the plain one")
+            : source;
 
     public const string DepthVertex = """
         #version 330

@@ -40,6 +40,14 @@ public sealed unsafe class DebugGuiSystem : IFrameSystem, IDisposable
     private bool shift;
     private bool alt;
 
+    /// <summary>Rasterise the default font atlas on a worker thread now; the system built later takes it from the cache.</summary>
+    public static Task PrepareDefaultFont(string contentPath)
+    {
+        var options = new DebugGuiOptions();
+        var fontPath = Path.Combine(contentPath, DefaultFontFile);
+        return Task.Run(() => DebugFontAtlas.Get(fontPath, options.FontSize, GlyphSet.ForContent(contentPath, options.ExtraText)));
+    }
+
     public DebugGuiSystem(Engine engine, DebugGuiOptions? options = null)
     {
         this.engine = engine;

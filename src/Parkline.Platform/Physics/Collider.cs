@@ -23,8 +23,18 @@ public abstract class Collider : Component
     internal JBody? HostBody;
 
     internal JBody? StaticBody;
+
+    /// <summary>
+    /// A static collider switched off keeps its body (emptied) and its shapes here, and puts them back
+    /// when it is switched on again: a start marker that shows and hides at every try makes nothing new.
+    /// </summary>
+    internal JBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
     internal Rigidbody? Owner;
     internal bool ShapeDirty = true;
+
+    /// <summary>The collider's own geometry (size, centre, mesh) changed since its shapes were built.</summary>
+    internal bool GeometryChanged = true;
     internal bool TriggerChanged;
     internal Matrix4x4 BuiltRelative;
     internal Vector3 StaticPosition;
@@ -84,6 +94,12 @@ public abstract class Collider : Component
     /// <summary>Engine shapes for this collider, with <paramref name="toHost"/> mapping collider space to host-body space (scale included).</summary>
     internal abstract void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody);
 
+    /// <summary>
+    /// Move the built shapes to a new collider-to-body transform in place, without making new ones; false
+    /// when they must be built again. An animated marker or a scaled child then allocates nothing per frame.
+    /// </summary>
+    internal virtual bool TryMoveShapes(Matrix4x4 toHost) => false;
+
     internal abstract Bounds ComputeWorldBounds(Matrix4x4 localToWorld);
 
     /// <summary>The nearest live rigid body on this object or above it.</summary>
@@ -114,7 +130,17 @@ public abstract class Collider : Component
     }
 
     /// <summary>Geometry setters call this; the shapes are rebuilt before the next step or query.</summary>
-    protected void MarkShapeDirty() => ShapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        GeometryChanged = true;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ParkedIn?.ReleaseParked(this);
+        base.OnDestroy();
+    }
 
     /// <summary>Wrap a shape made in collider space so it sits where <paramref name="toHost"/> says.</summary>
     protected static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toHost)
@@ -127,6 +153,18 @@ public abstract class Collider : Component
         JVector translation = toHost.Translation;
         if (IsPureTranslation(toHost)) return new TransformedShape(shape, translation);
         return new TransformedShape(shape, translation, linear);
+    }
+
+    /// <summary>Move the one shape <see cref="Place"/> wrapped to <paramref name="toHost"/>; false when it was not wrapped.</summary>
+    protected bool MovePlaced(Matrix4x4 toHost)
+    {
+        if (Shapes.Count != 1 || Shapes[0] is not TransformedShape placed) return false;
+        placed.Translation = toHost.Translation;
+        placed.Transformation = JMatrix.FromColumns(
+            new JVector(toHost.M11, toHost.M12, toHost.M13),
+            new JVector(toHost.M21, toHost.M22, toHost.M23),
+            new JVector(toHost.M31, toHost.M32, toHost.M33));
+        return true;
     }
 
     private static bool IsPureTranslation(Matrix4x4 m) =>
@@ -162,6 +200,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody) =>
         into.Add(Place(new BoxShape(size.X, size.Y, size.Z), Matrix4x4.CreateTranslation(center) * toHost));
 
+    internal override bool TryMoveShapes(Matrix4x4 toHost) => MovePlaced(Matrix4x4.CreateTranslation(center) * toHost);
+
     internal override Bounds ComputeWorldBounds(Matrix4x4 localToWorld) => new Bounds(center, size).Transformed(localToWorld);
 }
 
@@ -193,6 +233,8 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShapes(Matrix4x4 toHost, List<RigidBodyShape> into, bool forDynamicBody) =>
         into.Add(Place(new SphereShape(radius), Matrix4x4.CreateTranslation(center) * toHost));
+
+    internal override bool TryMoveShapes(Matrix4x4 toHost) => MovePlaced(Matrix4x4.CreateTranslation(center) * toHost);
 
     internal override Bounds ComputeWorldBounds(Matrix4x4 localToWorld)
     {

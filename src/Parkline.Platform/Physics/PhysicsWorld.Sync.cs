@@ -18,9 +18,21 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             var owner = c.FindOwner();
             var relative = owner is null ? Matrix4x4.CreateScale(c.Transform.LossyScale) : RelativeTo(c, owner);
-            if (c.ShapeDirty || owner != c.Owner || c.HostBody is null || !Near(relative, c.BuiltRelative) || c is MeshCollider { MeshChanged: true })
+            if (c.ShapeDirty || owner != c.Owner || c.HostBody is null || c is MeshCollider { MeshChanged: true })
             {
                 Rebuild(c, owner, relative);
+            }
+            else if (!Near(relative, c.BuiltRelative))
+            {
+                if (c.TryMoveShapes(relative))
+                {
+                    c.BuiltRelative = relative;
+                    if (owner is not null) owner.MassDirty = true;
+                }
+                else
+                {
+                    Rebuild(c, owner, relative);
+                }
             }
 
             if (owner is null && c.StaticBody is not null)
@@ -66,10 +78,12 @@ public sealed partial class PhysicsWorld
 
     private void Rebuild(Collider c, Rigidbody? owner, Matrix4x4 relative)
     {
+        if (c.ParkedBody is not null && Unpark(c, owner, relative)) return;
         Detach(c);
         c.Owner = owner;
         c.BuiltRelative = relative;
         c.ShapeDirty = false;
+        c.GeometryChanged = false;
         try
         {
             c.BuildShapes(relative, c.Shapes, owner is not null);
@@ -116,6 +130,48 @@ public sealed partial class PhysicsWorld
         }
 
         c.HostBody = host;
+    }
+
+    /// <summary>
+    /// Put a parked static collider back: its own body and shapes when it is still static and its geometry
+    /// is unchanged (moved in place if its transform changed); false when it must be built anew.
+    /// </summary>
+    private bool Unpark(Collider c, Rigidbody? owner, Matrix4x4 relative)
+    {
+        var body = c.ParkedBody!;
+        c.ParkedBody = null;
+        c.ParkedIn = null;
+        if (owner is not null || c.GeometryChanged)
+        {
+            // The shapes were never attached while parked: nothing to detach, only to forget.
+            c.Shapes.Clear();
+            if (owner is null && c.StaticBody is null) c.StaticBody = body;
+            else world.Remove(body);
+            return false;
+        }
+
+        c.StaticBody = body;
+        c.StaticPosition = c.Transform.Position;
+        c.StaticRotation = c.Transform.Rotation;
+        body.Position = c.StaticPosition;
+        body.Orientation = c.StaticRotation;
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            shapeOwners[c.Shapes[i]] = c;
+        }
+
+        c.HostBody = body;
+        c.Owner = null;
+        c.ShapeDirty = false;
+        if (Near(relative, c.BuiltRelative)) return true;
+        if (c.TryMoveShapes(relative))
+        {
+            c.BuiltRelative = relative;
+            return true;
+        }
+
+        return false;
     }
 
     private void Detach(Collider c)

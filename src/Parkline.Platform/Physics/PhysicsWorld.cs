@@ -234,17 +234,43 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.StaticBody = null;
         }
 
-        Detach(c);
-        if (c.StaticBody is not null)
+        if (!world.IsDisposed && c.Owner is null && c.StaticBody is { } body && ReferenceEquals(c.HostBody, body) && c is not MeshCollider)
         {
-            world.Remove(c.StaticBody);
+            // Out of reach, not gone: the shapes leave the body, and both wait for the collider to come back.
+            for (var i = 0; i < c.Shapes.Count; i++)
+            {
+                body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                shapeOwners.Remove(c.Shapes[i]);
+            }
+
+            c.ParkedBody = body;
+            c.ParkedIn = this;
             c.StaticBody = null;
+            c.HostBody = null;
+        }
+        else
+        {
+            Detach(c);
+            if (c.StaticBody is not null)
+            {
+                world.Remove(c.StaticBody);
+                c.StaticBody = null;
+            }
         }
 
         c.Owner = null;
         c.RegistrationId = 0;
         c.ShapeDirty = true;
         colliders.Remove(c);
+    }
+
+    /// <summary>A collider destroyed while switched off lets its parked body go.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        if (c.ParkedBody is { } body && !world.IsDisposed) world.Remove(body);
+        c.ParkedBody = null;
+        c.ParkedIn = null;
+        c.Shapes.Clear();
     }
 
     private static void CheckLayer(int layer)

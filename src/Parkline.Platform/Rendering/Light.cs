@@ -5,7 +5,8 @@ namespace Parkline.Platform.Rendering;
 
 /// <summary>
 /// A directional light shining along its object's forward axis. Switching it off is disabling the
-/// component (or its object). The first live light that casts shadows drives the shadow map.
+/// component (or its object). Every live light lights the scene; the first live one that casts shadows
+/// is the main light and drives the shadow map.
 /// </summary>
 public sealed class Light : Component
 {

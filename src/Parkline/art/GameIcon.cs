@@ -21,10 +21,25 @@ public static class GameIcon
     private static readonly Color Car = Hex("#F2554B");
     private static readonly Color Glass = Hex("#BFE6FF");
 
-    /// <summary>The icon at <paramref name="size"/> × <paramref name="size"/> pixels.</summary>
+    // Painted once per size and process: the window sets its icon while it opens, so the launcher paints
+    // the sizes on a worker beforehand (PaintAhead). Callers only read the pictures.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Texture2D>> Painted = new();
+
+    /// <summary>The icon at <paramref name="size"/> × <paramref name="size"/> pixels (shared; do not change it).</summary>
     public static Texture2D Draw(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
+        return Painted.GetOrAdd(size, static s => new Lazy<Texture2D>(() => PaintIcon(s))).Value;
+    }
+
+    /// <summary>Paint every window size on a worker thread now.</summary>
+    public static Task PaintAhead() => Task.Run(static () =>
+    {
+        foreach (var size in Sizes) Draw(size);
+    });
+
+    private static Texture2D PaintIcon(int size)
+    {
         var k = size / 128f;
         var p = new SpritePainter(size, size);
         Shape S(Shape unit) => q => unit(q / k) * k;

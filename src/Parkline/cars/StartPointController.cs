@@ -84,6 +84,10 @@ public class StartPointController : Component
     private static void DropStale()
     {
         var scene = Scene.Current;
-        startPointControllers.RemoveAll(m => m.IsDestroyed || m.SceneObject.IsDestroyed || !ReferenceEquals(m.Scene, scene));
+        for (var i = startPointControllers.Count - 1; i >= 0; i--)
+        {
+            var m = startPointControllers[i];
+            if (m.IsDestroyed || m.SceneObject.IsDestroyed || !ReferenceEquals(m.Scene, scene)) startPointControllers.RemoveAt(i);
+        }
     }
 }

@@ -197,10 +197,13 @@ public partial class GameController : Singleton<GameController>
 
     protected override void OnStart()
     {
-        RecordManager.RecordData.CurLevelIndex = RecordManager.RecordData.LevelRecords.Count;
-        AppManager.Init();
-        AnalyticsManager.Login(string.Empty);
-        UIController.Open(UIPageId.Splash);
+        StepTimeline.Startup.Run("services start, splash", static () =>
+        {
+            RecordManager.RecordData.CurLevelIndex = RecordManager.RecordData.LevelRecords.Count;
+            AppManager.Init();
+            AnalyticsManager.Login(string.Empty);
+            UIController.Open(UIPageId.Splash);
+        });
     }
 
     protected override void OnUpdate()
@@ -253,5 +256,6 @@ public partial class GameController : Singleton<GameController>
         }
 
         UIController.Open(UIPageId.Main);
+        StepTimeline.Startup.Mark("level ready");
     }
 }

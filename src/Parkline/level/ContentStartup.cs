@@ -9,13 +9,14 @@ using Parkline.Platform.Diagnostics;
 /// </summary>
 public static class ContentStartup
 {
-    public static bool TryLoad(Engine engine, out string? errorMessage)
+    /// <param name="read">Reads and checks the level content of a folder; a launcher may have begun that on a worker.</param>
+    public static bool TryLoad(Engine engine, out string? errorMessage, Func<string, LoadedContent>? read = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var previousTable = Loc.Table;
         try
         {
-            var content = LevelContentLoader.Load(engine.ContentPath);
+            var content = (read ?? LevelContentLoader.Load)(engine.ContentPath);
             var table = Loc.Load(engine.ContentPath);
             ContentTerms.Check(content.Database, table);
             GameController.UseContent(content.Database, content.GameDefine);

@@ -69,6 +69,20 @@ public static class IOHelper
         return JsonConvert.DeserializeObject(pString, pType, ReadSettings);
     }
 
+    /// <summary>
+    /// Make the save format's first use cheap: the JSON contract of the record and the cipher are set
+    /// up on a worker thread (with a throwaway record and key, nothing read, written or logged), so the
+    /// start-up's load and first save do not wait for them.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(static () =>
+    {
+        var json = JsonConvert.SerializeObject(new RecordData(), Formatting.None);
+        _ = JsonConvert.DeserializeObject<RecordData>(json, ReadSettings);
+        using var aes = Aes.Create();
+        aes.Key = new byte[32];
+        _ = aes.DecryptEcb(aes.EncryptEcb(Utf8.GetBytes(json), PaddingMode.PKCS7), PaddingMode.PKCS7);
+    });
+
     public static string RijndaelEncrypt(string pString, string pKey)
     {
         using var aes = CreateAes(pKey);

@@ -30,7 +30,7 @@ public sealed class UIController : Singleton<UIController>
     public SpriteAtlas? carIconAtlas;
     public UIDefine uiDefine = new();
 
-    private static Dictionary<UIPageId, UIBasePage>? pageTable;
+    private static PageTable? pageTable;
 
     public static UIDefine UIDefine { get; private set; } = new();
 
@@ -38,7 +38,8 @@ public sealed class UIController : Singleton<UIController>
 
     public static SpriteAtlas? CarIconAtlas { get; private set; }
 
-    public static Dictionary<UIPageId, UIBasePage> pages => pageTable ??= new Dictionary<UIPageId, UIBasePage>();
+    /// <summary>Every page by id; a page is made from its template the first time it is looked up.</summary>
+    public static PageTable pages => pageTable ??= new PageTable();
 
     public static Canvas? uiCanvas { get; private set; }
 
@@ -72,7 +73,8 @@ public sealed class UIController : Singleton<UIController>
         page.OnClose();
     }
 
-    public static bool IsOpened(UIPageId id) => pages.TryGetValue(id, out var page) && page.SceneObject.ActiveSelf;
+    // A page not made yet has never been opened.
+    public static bool IsOpened(UIPageId id) => pages.IsBuilt(id) && pages.TryGetValue(id, out var page) && page.SceneObject.ActiveSelf;
 
     public static Sprite? GetUISprite(string? name) => string.IsNullOrEmpty(name) ? null : SpriteAtlas?.GetSprite(name);
 
@@ -104,7 +106,7 @@ public sealed class UIController : Singleton<UIController>
     {
         base.OnCreate();
         uiCanvas = GetComponent<Canvas>();
-        pages.Clear();
+        pageTable = new PageTable(Transform);
 
         // Pages are laid out in code while they are made, so the sprites and tuning they read come first.
         SpriteAtlas = spriteAtlas;
@@ -123,12 +125,18 @@ public sealed class UIController : Singleton<UIController>
         ];
         for (var i = 0; i < templates.Length; i++)
         {
-            if (templates[i] is not { } template) continue;
-            var obj = template.Instantiate(Transform);
-            if (obj.GetComponent<UIBasePage>() is { } page) pages[order[i]] = page;
-            else Log.Warning($"Page template '{template.Name}' for {order[i]} has no page component");
+            if (templates[i] is { } template) pageTable.Register(order[i], template);
         }
 
-        foreach (var page in pages.Values) page.SceneObject.SetActive(false);
+        // The splash is needed at once; made now, it is also the page the later ones stack around, so
+        // whatever else the canvas gets later (the hints under the pages, a notice over them) stays put.
+        _ = pages.TryGetValue(UIPageId.Splash, out _);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The first frame shows the splash as soon as it can; from the next one on, the pages not yet
+        // needed are made one a frame, so none is made in the middle of play.
+        if (Engine.Clock.FrameCount >= 1) pages.BuildNext();
     }
 }

@@ -65,7 +65,7 @@ public sealed class PageFrameworkTests
         UIController.Close(UIPageId.Main);
         Assert.False(UIController.IsOpened(UIPageId.Main));
         Assert.Equal(2, main.Closes);
-        Assert.Equal(4, main.Transform.Parent!.ChildCount);
+        Assert.Single(main.Transform.Parent!.Children, c => c.SceneObject.Name == "Main");
     }
 
     [Fact]

@@ -162,4 +162,60 @@ public class QueryTests
         for (var i = 0; i < 8; i++) list.Add(new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h));
         return [.. list];
     }
+
+    [Fact]
+    public void ColliderScaledFrameAfterFrameIsFoundAtItsNewSize()
+    {
+        // A pulsing start marker (static) and a car whose model is scaled (a child of a body): both are
+        // moved in place rather than rebuilt, and must still be hit where they now end.
+        var (board, car) = Lane();
+        using var _b = board;
+        var wall = board.Scene.FindObject("Wall")!;
+        foreach (var scale in new[] { 1.5f, 2f, 0.5f, 1f })
+        {
+            wall.Transform.LocalScale = new Vector3(scale);
+            car.Model.Transform.LocalScale = new Vector3(scale);
+            board.Host.Frames();
+
+            Assert.True(board.World.Raycast(AlongX, out var hit, 100f, 1 << 8));
+            Assert.Equal(5f - (0.5f * scale), hit.Distance, 3);
+            Assert.True(board.World.Raycast(AlongX, out hit, 100f, 1 << 9));
+            Assert.Equal(10f - (0.95f * scale), hit.Distance, 3);
+        }
+    }
+
+    [Fact]
+    public void StaticColliderSwitchedOffAndOnIsFoundWhereItIsNowAndNotWhileOff()
+    {
+        // A start marker hides and shows at every try; its body and shapes are kept for it while it is off.
+        var (board, _) = Lane();
+        using var _b = board;
+        var wall = board.Scene.FindObject("Wall")!;
+        (Action Change, float Distance)[] steps =
+        [
+            (() => { }, 4.5f),
+            (() => wall.Transform.Position = new Vector3(6f, 0.5f, 0f), 5.5f),
+            (() => wall.Transform.LocalScale = new Vector3(2f), 5f),
+            (() => wall.GetComponent<BoxCollider>()!.Size = new Vector3(2f), 4f),
+        ];
+        foreach (var (change, distance) in steps)
+        {
+            wall.SetActive(false);
+            board.Host.Frames();
+            Assert.False(board.World.Raycast(AlongX, out _, 100f, 1 << 8));
+
+            change();
+            wall.SetActive(true);
+            board.Host.Frames();
+            Assert.True(board.World.Raycast(AlongX, out var hit, 100f, 1 << 8));
+            Assert.Equal(distance, hit.Distance, 3);
+        }
+
+        // Destroyed while off, it leaves nothing behind to hit.
+        wall.SetActive(false);
+        board.Host.Frames();
+        board.Scene.Destroy(wall);
+        board.Host.Frames();
+        Assert.False(board.World.Raycast(AlongX, out _, 100f, 1 << 8));
+    }
 }

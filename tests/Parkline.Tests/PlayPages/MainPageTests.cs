@@ -110,7 +110,6 @@ public sealed class MainPageTests
         StartLevel0(rig);
         DrawLines(0f);
         var main = rig.Main;
-        var pages = main.Transform.Parent!.ChildCount;
         rig.Host.Seconds(1f);
         Assert.Equal(3, Lit(main));
 
@@ -119,7 +118,7 @@ public sealed class MainPageTests
         Assert.Equal(0, Lit(main));
         Assert.Equal(0, main.starCount);
         Assert.Equal(PlayPagesRig.Record.CoinCount.ToString(System.Globalization.CultureInfo.InvariantCulture), main.coin.Value);
-        Assert.Equal(pages, main.Transform.Parent!.ChildCount);
+        Assert.Single(main.Transform.Parent!.Children, c => c.SceneObject.Name == main.SceneObject.Name);
         Assert.Equal(2, rig.Ads.Shown.Count(s => s == "banner:main:Bottom"));
 
         rig.Host.Seconds(1f);

@@ -18,7 +18,6 @@ public sealed class LightController : Singleton<LightController>
     /// <summary>Board lights on, garage lights off.</summary>
     public void SwitchMainLight()
     {
-        // Off before on: the renderer lights the scene with the first live light it finds.
         Switch(garageLight, false);
         Switch(garageLight2, false);
         Switch(mainLight, true);

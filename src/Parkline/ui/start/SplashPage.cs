@@ -53,6 +53,7 @@ public sealed class SplashPage : UIBasePage
         Animate(Duration - duration);
         if (duration > 0f) return;
 
+        StepTimeline.Startup.Mark("splash end");
         UIController.Close(UIPageId.Splash);
         UIController.Open(UIPageId.FlyCoin);
         var record = RecordManager.RecordData;

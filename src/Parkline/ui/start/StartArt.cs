@@ -24,12 +24,28 @@ public static class StartArt
     public static void EnsureLogos(UIDefine define)
     {
         ArgumentNullException.ThrowIfNull(define);
-        define.mvndo ??= ToSprite(Logo(Mvndo), "mvndo");
-        define.ktralo ??= ToSprite(Logo(Ktralo), "ktralo");
+        define.mvndo ??= Splash.Value.Mvndo;
+        define.ktralo ??= Splash.Value.Ktralo;
     }
 
+    // The splash is the first thing drawn, so its pictures are painted once per process, on a worker
+    // while the window opens when the launcher asks for that; they are never changed after painting.
+    private static readonly Lazy<SplashPictures> Splash = new(static () => new SplashPictures(
+        ToSprite(Logo(Mvndo), "mvndo"), ToSprite(Logo(Ktralo), "ktralo"), PaintSky(), PaintCloud(), PaintCar()));
+
+    /// <summary>Paint the splash pictures on a worker thread now, so the splash page finds them ready.</summary>
+    public static Task PaintSplashAhead() => Task.Run(static () => _ = Splash.Value);
+
     /// <summary>A soft sky from deep blue at the top to almost white at the horizon.</summary>
-    public static Sprite Sky()
+    public static Sprite Sky() => Splash.Value.Sky;
+
+    /// <summary>A puffy white cloud.</summary>
+    public static Sprite Cloud() => Splash.Value.Cloud;
+
+    /// <summary>A little car seen from the side, nose to the right.</summary>
+    public static Sprite Car() => Splash.Value.Car;
+
+    private static Sprite PaintSky()
     {
         var p = new SpritePainter(4, 256);
         var top = Hex("#5EC2F7");
@@ -38,8 +54,7 @@ public static class StartArt
         return ToSprite(p, "splash_sky");
     }
 
-    /// <summary>A puffy white cloud.</summary>
-    public static Sprite Cloud()
+    private static Sprite PaintCloud()
     {
         var p = new SpritePainter(256, 128);
         Shape s = q => MathF.Min(
@@ -50,8 +65,7 @@ public static class StartArt
         return ToSprite(p, "splash_cloud");
     }
 
-    /// <summary>A little car seen from the side, nose to the right.</summary>
-    public static Sprite Car()
+    private static Sprite PaintCar()
     {
         var p = new SpritePainter(160, 96);
         PaintCar(p, Vector2.Zero, 1f, Hex("#F2554B"));
@@ -163,4 +177,6 @@ public static class StartArt
         texture.Apply();
         return Sprite.FromTexture(texture, name);
     }
+
+    private sealed record SplashPictures(Sprite Mvndo, Sprite Ktralo, Sprite Sky, Sprite Cloud, Sprite Car);
 }
