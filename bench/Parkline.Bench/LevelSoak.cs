@@ -27,6 +27,7 @@ public static class LevelSoak
         var start = Measure(game, "after start-up");
         Console.WriteLine(start.Line);
         var retries = 0;
+        var skipped = 0;
         var clock = Stopwatch.StartNew();
         Sample? tenth = null;
         for (var played = 1; played <= levels; played++)
@@ -49,13 +50,16 @@ public static class LevelSoak
 
             if (!won)
             {
-                Console.Error.WriteLine($"level {level + 1} could not be won after three tries");
-                return 1;
+                // Drawing every line at once does not win every board (some need one car to go first):
+                // the game's own skip moves on, so the soak still plays through the pages after it.
+                skipped++;
+                GameController.Instance?.JumpLevel();
             }
 
             var next = game.RunUntil(() =>
             {
                 game.DismissAds();
+                AnswerWaitingPages(game);
                 return !GameController.IsCompleted && GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main);
             }, 6000);
             if (!next)
@@ -77,7 +81,7 @@ public static class LevelSoak
             }
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels in {clock.Elapsed.TotalSeconds:0.0} s, {retries} retries, {game.Problems.Count} errors logged"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels} levels in {clock.Elapsed.TotalSeconds:0.0} s, {retries} retries, {skipped} skipped, {game.Problems.Count} errors logged"));
         return game.Problems.Count == 0 ? 0 : 1;
     }
 
@@ -136,4 +140,25 @@ public static class LevelSoak
     }
 
     private readonly record struct Sample(string Line, long WorkingSet, long Managed, int Objects);
+
+    // The pages that wait for the player: the extra coins are taken without the video, other offers are
+    // closed; three keys open the chest room, where a player opens boxes until the keys are spent (taking
+    // a car won there), then says no thanks.
+    private static void AnswerWaitingPages(GameHost game)
+    {
+        if (UIController.IsOpened(UIPageId.Rate))
+        {
+            // The whole rating page is its button.
+            game.Tap(new Vector2(270, 480));
+            return;
+        }
+
+        if (UIController.IsOpened(UIPageId.NewItem) && game.Click("CloseBtn")) return;
+        if (UIController.IsOpened(UIPageId.ExtraCoin) && game.Click("ReclaimBtn")) return;
+        if (game.Click("Close") || !UIController.IsOpened(UIPageId.Lottery)) return;
+        for (var i = 0; i < 9; i++)
+        {
+            if (game.Click("Box" + i)) return;
+        }
+    }
 }
