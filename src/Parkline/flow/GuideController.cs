@@ -162,7 +162,7 @@ public sealed class GuideController : Component
     // enough: a hint about the board is not shown while a page covers it, and comes back when it closes.
     protected override void OnUpdate()
     {
-        if (group is not null) group.Alpha = UIController.BoardCovered() ? 0f : 1f;
+        if (group is not null) group.Alpha = UIController.BoardCovered(Scene) ? 0f : 1f;
     }
 
     protected override void OnEnable()

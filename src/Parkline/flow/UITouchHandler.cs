@@ -162,7 +162,7 @@ public sealed class UITouchHandler : Singleton<UITouchHandler>
 
         // Only a level in play on an uncovered board waits for the player: a page between levels or over the
         // board (the offline earnings at start-up) is being read, and a hint under it would be used up unseen.
-        if (GameController.CurrentLevel is null || GameController.IsCompleted || UIController.BoardCovered()) return;
+        if (GameController.CurrentLevel is null || GameController.IsCompleted || UIController.BoardCovered(Scene)) return;
         noResponseTime += Engine.Clock.DeltaTime;
         if (noResponseTime >= NoResponseHintSeconds && !isNoResponseMessageSend)
         {

@@ -81,12 +81,13 @@ public sealed class UIController : Singleton<UIController>
 
     private static readonly UIPageId[] AllPageIds = Enum.GetValues<UIPageId>();
 
-    /// <summary>A page other than the board's own is open over the board.</summary>
-    public static bool BoardCovered()
+    /// <summary>A page of <paramref name="scene"/> other than the board's own is open over its board.</summary>
+    public static bool BoardCovered(Scene scene)
     {
         foreach (var id in AllPageIds)
         {
-            if (IsOpened(id) && !BoardPages.Contains(id)) return true;
+            // Pages left from another scene (a board without a page manager of its own) cover nothing.
+            if (IsOpened(id) && !BoardPages.Contains(id) && pages[id].SceneObject.Scene == scene) return true;
         }
 
         return false;
