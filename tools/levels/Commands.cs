@@ -7,6 +7,7 @@ public static class Commands
     [
         new Verify.VerifyCommand(),
         new Stats.StatsCommand(),
+        new Generation.GenerateCommand(),
         new Running.WorkerCommand(),
     ];
 

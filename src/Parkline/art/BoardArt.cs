@@ -49,11 +49,13 @@ public static class BoardArt
         foreach (var bg in db.backGrounds)
         {
             var town = bg.backGroundPrefabName?.Contains("Town", StringComparison.OrdinalIgnoreCase) == true;
+            var weather = bg.weather;
             Add(bg.backGroundPrefabName, root =>
             {
                 root.Layer = GameLayers.BackGround;
                 if (town) SurroundingsArt.BuildTownVisual(root.Transform);
                 else SurroundingsArt.BuildParkVisual(root.Transform);
+                if (weather is not null) WeatherController.MakeEffect(root.Transform, WeatherKinds.EffectName, weather == WeatherKinds.Snow);
             });
         }
 

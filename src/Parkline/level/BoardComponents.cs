@@ -1,3 +1,4 @@
+using Parkline.Platform.Effects;
 using Parkline.Platform.Physics;
 using Parkline.Platform.Scene;
 
@@ -18,7 +19,8 @@ public static class BoardComponents
                 root.AddComponent<MapController>();
                 break;
             case var _ when name.StartsWith("BackGround_", StringComparison.Ordinal):
-                root.AddComponent<BackGroundController>();
+                var background = root.AddComponent<BackGroundController>();
+                background.weather = root.FindChild(WeatherKinds.EffectName)?.GetComponent<ParticleEffect>();
                 break;
             case "ParkingSpace":
                 root.AddComponent<ParkingSpaceController>();

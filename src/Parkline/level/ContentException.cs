@@ -16,6 +16,9 @@ public enum ContentRule
     /// <summary>Level files must be numbered 001, 002, ... without gaps.</summary>
     LevelNumbering,
 
+    /// <summary>The game advances through MaxLevel levels, so the level folder must hold at least that many.</summary>
+    LevelCount,
+
     /// <summary>Two car catalogue entries share an id.</summary>
     DistinctCarIds,
 

@@ -87,10 +87,12 @@ public static partial class LevelContentLoader
         }
 
         db.levels = levels.ToArray();
+        // The game walks forward through MaxLevel levels and replays the last; a missing one has no way out.
         if (db.levels.Length < define.MaxLevel)
         {
-            Warn(warnings, $"{LevelsFolder}/: {db.levels.Length} levels, fewer than MaxLevel ({define.MaxLevel}); " +
-                $"levels {db.levels.Length + 1} to {define.MaxLevel} are missing");
+            throw new ContentException(LevelsFolder + "/", ContentRule.LevelCount,
+                $"{db.levels.Length} level files, but MaxLevel in {DatabaseFile} is {define.MaxLevel}; the game plays every level up to MaxLevel, " +
+                $"so levels {db.levels.Length + 1:000} to {define.MaxLevel:000} are missing (add them or lower MaxLevel)");
         }
 
         return new LoadedContent(db, define, warnings);
@@ -171,8 +173,12 @@ public static partial class LevelContentLoader
         names.Clear();
         db.backGrounds = j.Objects(root, "backGrounds").Select(o =>
         {
-            j.OnlyKeys(o, "name", "prefab");
-            return new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+            j.OnlyKeys(o, "name", "prefab", "weather");
+            var bg = new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+            bg.weather = j.OptionalName(o, "weather");
+            if (bg.weather is not (null or WeatherKinds.Rain or WeatherKinds.Snow))
+                throw j.Invalid(o["weather"]!, $"'{bg.weather}' is no weather; use \"{WeatherKinds.Rain}\" or \"{WeatherKinds.Snow}\", or leave it out");
+            return bg;
         }).ToArray();
 
         names.Clear();

@@ -33,6 +33,9 @@ public sealed class BackGround
     public string? backGroundPrefabName;
     public Prefab? backGroundPrefab;
 
+    /// <summary>The weather this scenery may show from the weather level on: "Rain", "Snow", or none.</summary>
+    public string? weather;
+
     public string Name => name;
 
     public Prefab? BackGroundPrefab => backGroundPrefab;

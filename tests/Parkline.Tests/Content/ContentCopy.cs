@@ -19,6 +19,12 @@ public sealed class ContentCopy : IDisposable
         }
 
         Directory.CreateDirectory(Path.Combine(Root, LevelContentLoader.LevelsFolder));
+
+        // The game plays every level up to MaxLevel; a copy holds only the test's few.
+        var database = Path.Combine(Root, LevelContentLoader.DatabaseFile);
+        var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(database));
+        json["gameDefine"]!["MaxLevel"] = 1;
+        File.WriteAllText(database, json.ToString());
     }
 
     public string Root { get; }

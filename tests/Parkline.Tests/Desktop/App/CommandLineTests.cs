@@ -1,0 +1,58 @@
+using Parkline.Desktop.App;
+
+namespace Parkline.Tests.Desktop.App;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--frames", "60", "--screenshot", "out.png", "--lang", "English", "--fullscreen", "--debug", "--tour", "docs/screens/en"], out _);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("out.png", o.Screenshot);
+        Assert.Equal("English", o.Language);
+        Assert.True(o.FullScreen);
+        Assert.True(o.Debug);
+        Assert.Equal("docs/screens/en", o.Tour);
+    }
+
+    [Theory]
+    [InlineData(null, "--editor")]
+    [InlineData(4, "--editor", "4")]
+    [InlineData(12, "--editor", "12", "--levels-dir", "/tmp/l")]
+    [InlineData(null, "--levels-dir", "/tmp/l", "--editor")]
+    public void The_editor_opens_a_level_by_number_or_a_new_one(int? level, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.True(o is not null, error);
+        Assert.True(o.Editor);
+        Assert.Equal(level, o.EditorLevel);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--editor takes a level number of at least 1, not '0'", "--editor", "0")]
+    [InlineData("not 'three'", "--editor", "three")]
+    [InlineData("cannot be used with --headless, --demo or --tour", "--editor", "--headless")]
+    [InlineData("use it with --editor", "--levels-dir", "/tmp/l")]
+    [InlineData("--verify-level needs a level file", "--verify-level")]
+    [InlineData("unexpected argument 'level3'", "level3")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--frames needs a number", "--frames")]
+    [InlineData("not '0'", "--frames", "0")]
+    [InlineData("not '-3'", "--frames", "-3")]
+    [InlineData("not 'ten'", "--frames", "ten")]
+    [InlineData("does not end in .png", "--screenshot", "x.bmp")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    [InlineData("--lang needs a language", "--lang", "--headless")]
+    [InlineData("--tour needs a folder", "--tour")]
+    [InlineData("--tour needs the window", "--headless", "--tour", "shots")]
+    public void Bad_options_give_one_clear_reason(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Parkline.Tests.WholeGame;
+
+/// <summary>A crash throws the car, but where the player can still see what happened.</summary>
+public sealed class CrashTumbleTests
+{
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_car_driven_into_a_wall_tumbles_on_or_near_the_board_for_about_a_second(int seed)
+    {
+        using var game = new GameHost(seed);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 600));
+        var car = Assert.Single(GameHost.Cars);
+        var start = car.startPose.position;
+        var wall = LevelObjectsSpawner.ObstacleControllers.First(o => o.ObstacleData.Obstacle.name == "Wall_2x1").Transform.Position;
+        game.DrawPath([start, new Vector3(wall.X, 0, start.Z + 2f), new Vector3(wall.X, 0, wall.Z + 1.5f)]);
+        Assert.True(game.RunUntil(() => car.CurrentState == MovableState.Crashed, 300), $"state {car.CurrentState}");
+
+        var hit = Flat(car.Transform.Position);
+        var track = new List<(float T, Vector3 P, float Turned)>();
+        for (var f = 1; f <= 90; f++)
+        {
+            game.Frames();
+            track.Add((f / 60f, car.Transform.Position, Angle(car.Transform.Rotation, car.startPose.rotation)));
+        }
+
+        var why = string.Join("; ", track.Where((_, i) => i % 10 == 9).Select(s => $"{s.T:0.00} s at {s.P.X:0.0} {s.P.Y:0.0} {s.P.Z:0.0} turned {s.Turned:0}"));
+
+        // Near the board all the way, never high above it.
+        var half = GameController.CurrentLevel!.Map.size / 2f + new Vector2(1f);
+        Assert.All(track, s => Assert.True(MathF.Abs(s.P.X) <= half.X && MathF.Abs(s.P.Z) <= half.Y && s.P.Y < 3f, why));
+
+        // It tumbles and slides away from the hit over the first second rather than stopping dead.
+        var firstSecond = track.Where(s => s.T <= 1f).ToList();
+        Assert.True(firstSecond.Max(s => s.Turned) >= 90f, why);
+        Assert.True(Vector3.Distance(Flat(firstSecond[^1].P), hit) >= 1f, why);
+        Assert.True(Vector3.Distance(Flat(track[29].P), hit) > Vector3.Distance(Flat(track[5].P), hit), why);
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+
+    private static Vector3 Flat(Vector3 p) => new(p.X, 0, p.Z);
+}
