@@ -48,13 +48,13 @@ public sealed partial class DebuggerWindow
     {
         if (!AllowDebugging || gui is null) return;
 
-        _guiScaleFactor = Engine.Screen.Height / NativeResolution.Y * 0.7f;
+        _guiScaleFactor = Engine.Screen.Height / NativeResolution.Y * GuiHeightShare;
         if (_guiScaleFactor != scale) placeWindow = true;
         scale = _guiScaleFactor;
         gui.Scale = scale;
         ImGui.GetIO().ConfigWindowsMoveFromTitleBarOnly = true;
 
-        // Placed by us at start and when resized; afterwards wherever the player drags it.
+        // Placed by us at start and when resized; afterwards wherever the developer drags it.
         if (placeWindow) ImGui.SetNextWindowPos(new Vector2(1f + Px(_windowRect.X), 1f + Px(_windowRect.Y)), ImGuiCond.Always);
         ImGui.SetNextWindowSize(new Vector2(Px(_windowRect.Z), Px(_windowRect.W)), ImGuiCond.Always);
         var flags = ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
@@ -67,6 +67,7 @@ public sealed partial class DebuggerWindow
         {
             _windowRect.X = (pos.X - 1f) / scale;
             _windowRect.Y = (pos.Y - 1f) / scale;
+            dragged = true;
         }
 
         lastWindowPos = pos;

@@ -20,6 +20,10 @@ public sealed partial class DebuggerWindow : Component
     /// <summary>Reference resolution the console is laid out for; its height sets the GUI scale.</summary>
     public static readonly Vector2 NativeResolution = new(720, 720);
 
+    // The GUI scale is the screen height over the reference height times this, so the screen is always
+    // NativeResolution.Y / GuiHeightShare console pixels tall.
+    private const float GuiHeightShare = 0.7f;
+
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
     private static readonly Vector4 Yellow = new(1f, 0.92f, 0.016f, 1f);
     private static readonly Vector4 Red = new(1f, 0f, 0f, 1f);
@@ -44,6 +48,7 @@ public sealed partial class DebuggerWindow : Component
     private bool _expansion;
     private Vector4 _windowRect;
     private bool placeWindow = true;
+    private bool dragged;
     private int _fps;
     private string fpsLabel = "FPS:0";
 
@@ -57,7 +62,7 @@ public sealed partial class DebuggerWindow : Component
     {
         draw = DrawWindow;
         onLog = entry => LogHandler(entry.Message, entry.StackTrace, entry.Level);
-        _windowRect = new Vector4(100, 10, 100, ShrinkHeight);
+        _windowRect = CornerRect(100, ShrinkHeight);
     }
 
     /// <summary>Console on: log capture, frame counting and drawing. Read when the console starts.</summary>
@@ -158,7 +163,13 @@ public sealed partial class DebuggerWindow : Component
         _expansion = expanded;
         _windowRect.Z = expanded ? 360f : 100f;
         _windowRect.W = expanded ? 760f : ShrinkHeight;
+        if (!dragged) _windowRect.Y = CornerRect(_windowRect.Z, _windowRect.W).Y;
     }
+
+    // The bottom-left corner lies in the banner strip, which every page keeps clear of buttons, so the
+    // console covers no counter, gear or button; opened, the panel grows up from there.
+    private static Vector4 CornerRect(float width, float height) =>
+        new(0f, (NativeResolution.Y / GuiHeightShare) - height - 2f, width, height);
 
     /// <summary>
     /// Keep only digits and dots of a vibration field; a whole number in it becomes the new value
@@ -184,7 +195,8 @@ public sealed partial class DebuggerWindow : Component
 
     protected override void OnStart()
     {
-        _windowRect = new Vector4(100, 10, _expansion ? 360 : 100, _expansion ? 760 : ShrinkHeight);
+        _windowRect = CornerRect(_expansion ? 360 : 100, _expansion ? 760 : ShrinkHeight);
+        dragged = false;
         placeWindow = true;
         _lastShowFPSTime = Engine.Clock.RealtimeSinceStartup;
         if (AllowDebugging && !subscribed)

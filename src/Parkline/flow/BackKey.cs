@@ -10,9 +10,6 @@ using Parkline.Platform.UI;
 /// </summary>
 public static class BackKey
 {
-    // The board's own layers: the play page and the coin overlay that is always there.
-    private static readonly UIPageId[] BoardPages = [UIPageId.Main, UIPageId.FlyCoin];
-
     public enum Outcome
     {
         /// <summary>A close button was pressed.</summary>
@@ -40,7 +37,7 @@ public static class BackKey
 
         foreach (var (id, _) in open)
         {
-            if (Array.IndexOf(BoardPages, id) >= 0) continue;
+            if (UIController.BoardPages.Contains(id)) continue;
             Log.Info("Esc: the " + id + " page has no close button");
             return Outcome.Ignored;
         }

@@ -28,6 +28,7 @@ public sealed class GuideController : Component
     private Sequence startPointHandAnim;
     private Tween textAnim;
     private RectTransform? rect;
+    private CanvasGroup? group;
     private bool drawGuideShowed;
     private bool startPointGuideShowed;
 
@@ -60,6 +61,7 @@ public sealed class GuideController : Component
         var bubble = UiBuild.Image(t, "GuideText", UIController.GetUISprite("bubble"), new Vector2(0, 420), new Vector2(600, 130), new Color(1f, 1f, 1f, 0.95f));
         var label = UiBuild.Label(bubble.Transform, "Text", string.Empty, 38f, Color.FromBytes(0x3A, 0x46, 0x5C), Vector2.Zero, new Vector2(560, 110));
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+        root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
         var guide = root.SceneObject.AddComponent<GuideController>();
         guide.drawHand = drawHandImage.RectTransform;
@@ -149,10 +151,18 @@ public sealed class GuideController : Component
     protected override void OnCreate()
     {
         rect = RectTransform.Of(SceneObject);
+        group = SceneObject.GetComponent<CanvasGroup>();
         if (guideTextTrans is not null)
         {
             textAnim = guideTextTrans.Transform.ScaleTo(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause();
         }
+    }
+
+    // Some pages leave the world showing through (the garage's showroom), so lying under the pages is not
+    // enough: a hint about the board is not shown while a page covers it, and comes back when it closes.
+    protected override void OnUpdate()
+    {
+        if (group is not null) group.Alpha = UIController.BoardCovered(Scene) ? 0f : 1f;
     }
 
     protected override void OnEnable()

@@ -160,8 +160,9 @@ public sealed class UITouchHandler : Singleton<UITouchHandler>
             return;
         }
 
-        // Only a level in play waits for the player; pages between levels do not count as idling on the board.
-        if (GameController.CurrentLevel is null || GameController.IsCompleted) return;
+        // Only a level in play on an uncovered board waits for the player: a page between levels or over the
+        // board (the offline earnings at start-up) is being read, and a hint under it would be used up unseen.
+        if (GameController.CurrentLevel is null || GameController.IsCompleted || UIController.BoardCovered(Scene)) return;
         noResponseTime += Engine.Clock.DeltaTime;
         if (noResponseTime >= NoResponseHintSeconds && !isNoResponseMessageSend)
         {

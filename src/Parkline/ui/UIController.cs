@@ -76,6 +76,23 @@ public sealed class UIController : Singleton<UIController>
     // A page not made yet has never been opened.
     public static bool IsOpened(UIPageId id) => pages.IsBuilt(id) && pages.TryGetValue(id, out var page) && page.SceneObject.ActiveSelf;
 
+    /// <summary>The board's own layers: the play page and the coin overlay that is always there.</summary>
+    public static IReadOnlyList<UIPageId> BoardPages { get; } = [UIPageId.Main, UIPageId.FlyCoin];
+
+    private static readonly UIPageId[] AllPageIds = Enum.GetValues<UIPageId>();
+
+    /// <summary>A page of <paramref name="scene"/> other than the board's own is open over its board.</summary>
+    public static bool BoardCovered(Scene scene)
+    {
+        foreach (var id in AllPageIds)
+        {
+            // Pages left from another scene (a board without a page manager of its own) cover nothing.
+            if (IsOpened(id) && !BoardPages.Contains(id) && pages[id].SceneObject.Scene == scene) return true;
+        }
+
+        return false;
+    }
+
     public static Sprite? GetUISprite(string? name) => string.IsNullOrEmpty(name) ? null : SpriteAtlas?.GetSprite(name);
 
     public static Sprite? GetCarIcon(string? name) => string.IsNullOrEmpty(name) ? null : CarIconAtlas?.GetSprite(name);

@@ -70,6 +70,29 @@ public sealed class ButtonReachTests
         Assert.True(checkedButtons > 40, $"only {checkedButtons} buttons were on screen");
     }
 
+    [Fact]
+    public void The_developer_console_lies_in_the_banner_strip_clear_of_every_button()
+    {
+        using var game = new GameHost(debug: true);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 1200));
+        AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
+        UIController.Open(UIPageId.Info);
+        game.Frames(40);
+
+        var console = game.Engine.Scene.FindFirst<DebuggerWindow>()!;
+        var scale = DebuggerWindow.GuiScaleFactor;
+        var r = console.WindowRect;
+        var window = new Rect(1 + (r.X * scale), 1 + (r.Y * scale), r.Z * scale, r.W * scale);
+        var banner = GameHost.AdPanels!.bannerObject!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(window.X >= banner.X && window.XMax <= banner.XMax && window.Y >= banner.Y && window.YMax <= banner.YMax + 1, $"console {window} leaves the banner {banner}");
+
+        var under = UIController.pages.Values.Where(p => p.SceneObject.ActiveInHierarchy)
+            .SelectMany(p => p.SceneObject.GetComponentsInChildren<Button>())
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.RectTransform.ScreenRect.Overlaps(window))
+            .Select(b => Path(b.SceneObject));
+        Assert.Empty(under);
+    }
+
     private static Rect Visible(Button button)
     {
         var rect = button.RectTransform.ScreenRect;

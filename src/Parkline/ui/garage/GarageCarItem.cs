@@ -73,12 +73,13 @@ public sealed class GarageCarItem : Component
         item.bg.RectTransform.Stretch();
         item.button = cell.SceneObject.AddComponent<Button>();
         item.button.TargetGraphic = item.bg;
-        item.icon = UiBuild.Image(cell.Transform, "icon", null, new Vector2(0, 12), new Vector2(92, 92));
+        item.icon = UiBuild.Image(cell.Transform, "icon", null, new Vector2(0, 14), new Vector2(84, 84));
         item.icon.RaycastTarget = false;
         item.icon.PreserveAspect = true;
         item.lockIcon = UiBuild.Image(cell.Transform, "lock", PageKit.S("lock"), new Vector2(0, 0), new Vector2(56, 56));
         item.lockIcon.RaycastTarget = false;
-        item.label = UiBuild.Label(cell.Transform, "Name", string.Empty, 20, GarageLook.CellText, new Vector2(0, -42), new Vector2(168, 28)).Localize(item.CarNameCaption);
+        // Clear of the cell's drawn bottom rim, which the caption's descenders used to sit on.
+        item.label = UiBuild.Label(cell.Transform, "Name", string.Empty, 20, GarageLook.CellText, new Vector2(0, -37), new Vector2(168, 24)).Localize(item.CarNameCaption);
         return item;
     }
 }

@@ -25,22 +25,27 @@ public sealed class DebuggerWindowTests
         Assert.Equal(1, gui.WindowCount);
         Assert.True(console.SceneObject.Persistent);
         Assert.True(gui.DrawData.TotalVtxCount > 0);
-        Assert.Equal(new Vector4(100, 10, 100, 60), console.WindowRect);
         Assert.Equal(960f / 720f * 0.7f, DebuggerWindow.GuiScaleFactor, 4);
-
-        // Dragged by the title bar, the window keeps its new place.
         var scale = DebuggerWindow.GuiScaleFactor;
-        var title = new Vector2(1 + (130 * scale), 1 + (18 * scale));
-        host.Drag(title, title + new Vector2(60, 30));
+
+        // It starts in the bottom-left corner, its lower edge on the screen's.
+        var corner = console.WindowRect;
+        Assert.Equal(new Vector4(0, 100, 60, 0), new Vector4(corner.X, corner.Z, corner.W, 0));
+        Assert.InRange(1 + ((corner.Y + corner.W) * scale), 958f, 960f);
+
+        // Dragged by the title bar, the window keeps its new place, opened or not.
+        var title = new Vector2(1 + (30 * scale), 1 + ((corner.Y + 18) * scale));
+        host.Drag(title, title + new Vector2(60, -30));
         host.Release();
         host.Frames();
-        Assert.InRange(console.WindowRect.X, 100 + (45 / scale), 100 + (65 / scale));
-        Assert.InRange(console.WindowRect.Y, 10 + (20 / scale), 10 + (35 / scale));
+        Assert.InRange(console.WindowRect.X, 45 / scale, 65 / scale);
+        Assert.InRange(console.WindowRect.Y, corner.Y - (35 / scale), corner.Y - (20 / scale));
+        var dragged = console.WindowRect;
 
         host.Tap(Centre(console, "FPS"));
         host.Frames();
         Assert.True(console.Expanded);
-        Assert.Equal(new Vector2(360, 760), new Vector2(console.WindowRect.Z, console.WindowRect.W));
+        Assert.Equal(new Vector4(dragged.X, dragged.Y, 360, 760), console.WindowRect);
 
         host.Tap(Centre(console, "Instruct"));
         Assert.Equal(DebugType.Instruct, console.CurrentTab);

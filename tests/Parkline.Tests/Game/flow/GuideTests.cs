@@ -78,6 +78,38 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void A_hint_on_the_board_is_not_drawn_while_a_page_covers_it_and_comes_back_after()
+    {
+        using var game = new GameHost();
+        Assert.True(game.RunUntil(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main), 1200));
+        game.Seconds(2.5f);
+        var guide = game.Engine.Scene.FindFirst<GuideController>()!;
+        var caption = guide.guideText!.Value;
+        Assert.False(string.IsNullOrEmpty(caption));
+
+        var list = new UiDrawList();
+        bool Drawn()
+        {
+            UiTree.Build(game.Engine.Scene, list);
+            foreach (var c in list.Commands)
+            {
+                if (c.Kind == UiCommandKind.Text && c.Layout?.PlainText == caption) return true;
+            }
+
+            return false;
+        }
+
+        Assert.True(Drawn());
+
+        // The garage shows its car through a window onto the world, where the hint would show too.
+        Parkline.Tests.WholeGame.GarageVisitTests.OpenGarage(game);
+        Assert.False(Drawn());
+        UIController.Close(UIPageId.Garage);
+        game.Frames();
+        Assert.True(Drawn());
+    }
+
+    [Fact]
     public void Other_levels_get_the_hint_text_without_the_hand()
     {
         using var g = new GuideBoard(level: 3);

@@ -1,5 +1,6 @@
 using Orlimax;
 using Parkline.Platform.App;
+using Parkline.Platform.UI;
 using Parkline.Tests.Game.Services;
 
 namespace Parkline.Tests.Game.UI.Reward;
@@ -14,6 +15,30 @@ public sealed class OfflineEarningTests
         rig.Record.offLineTime = OfflineTimeManager.ToLocalBinary(LeftAt);
         WallClock.Advance(away);
         return rig.Open<OfflineEarningPage>(UIPageId.OfflineEarning);
+    }
+
+    [Fact]
+    public void At_start_up_the_idle_hint_waits_until_the_offline_page_over_the_board_is_closed()
+    {
+        using var game = new GameHost();
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Splash)));
+        var record = GameHost.Record;
+        for (var level = 0; level <= SplashPage.OfflineEarningAfterLevels; level++) record.LevelRecords[level] = new RecordData.LevelData { CompleteTimes = 1, Stars = 3 };
+        record.offLineTime = OfflineTimeManager.ToLocalBinary(DateTime.UtcNow - TimeSpan.FromHours(2));
+        Assert.True(game.RunUntil(() => GameHost.LevelInPlay, 1200));
+        Assert.True(UIController.IsOpened(UIPageId.OfflineEarning));
+
+        var guide = game.Engine.Scene.FindFirst<GuideController>()!;
+        game.Seconds(5f);
+        Assert.False(guide.DrawGuideShowed);
+        Assert.False(guide.guideTextTrans!.SceneObject.ActiveSelf);
+
+        var close = ((OfflineEarningPage)UIController.pages[UIPageId.OfflineEarning]).closeBtn!;
+        Assert.True(game.RunUntil(() => close.IsInteractable()));
+        game.Tap(close.RectTransform.ScreenRect.Center);
+        Assert.True(game.RunUntil(() => !UIController.IsOpened(UIPageId.OfflineEarning)));
+        game.Seconds(2.5f);
+        Assert.True(guide.guideTextTrans.SceneObject.ActiveSelf);
     }
 
     [Fact]
