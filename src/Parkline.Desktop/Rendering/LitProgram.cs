@@ -18,14 +18,13 @@ internal sealed class LitProgram : IDisposable
     private readonly int locLightCount;
     private readonly int locAmbient;
     private readonly int locShadowStrength;
-    private readonly int locShadowTexel;
     private readonly int locShadowsOn;
     private readonly int locLit;
     private readonly int locEmission;
 
-    public LitProgram(string vertex, bool instanced, Texture2D shadowDepth, float shadowTexel)
+    public LitProgram(string vertex, bool instanced, Texture2D shadowDepth, bool compareSampler, float shadowTexel)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment(compareSampler));
         if (Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("the lit shader did not compile (see the log above)");
         locLightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
         locTextureScale = Raylib.GetShaderLocation(Shader, "textureScale");
@@ -34,7 +33,6 @@ internal sealed class LitProgram : IDisposable
         locLightCount = Raylib.GetShaderLocation(Shader, "lightCount");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
         locShadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
-        locShadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         locShadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
         locLit = Raylib.GetShaderLocation(Shader, "lit");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
@@ -50,7 +48,7 @@ internal sealed class LitProgram : IDisposable
             Material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowDepth;
         }
 
-        SetFloat(locShadowTexel, shadowTexel);
+        if (!compareSampler) SetFloat(Raylib.GetShaderLocation(Shader, "shadowTexel"), shadowTexel);
     }
 
     public Shader Shader { get; }
@@ -76,6 +74,7 @@ internal sealed class LitProgram : IDisposable
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(m.MainTexture);
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+
         SetInt(locLit, m.Shading == Platform.Rendering.ShadingMode.Lit ? 1 : 0);
         SetFloat(locEmission, m.Emission);
         Raylib.SetShaderValue(Shader, locTextureScale, m.TextureScale, ShaderUniformDataType.Vec2);

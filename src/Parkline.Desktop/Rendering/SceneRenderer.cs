@@ -19,7 +19,7 @@ namespace Parkline.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     /// <summary>Lights the lit shader takes at once: the board's two and the garage's two.</summary>
     public const int MaxLights = 4;
@@ -44,8 +44,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         shadowMap = LoadShadowMap(ShadowMapSize);
-        single = new LitProgram(ShaderSources.LitVertex, instanced: false, shadowMap.Depth, 1f / ShadowMapSize);
-        instanced = new LitProgram(ShaderSources.LitVertexInstanced, instanced: true, shadowMap.Depth, 1f / ShadowMapSize);
+        var compare = DepthCompare.TryEnable(shadowMap.Depth.Id);
+        if (!compare) Platform.Diagnostics.Log.Warning("Shadow map compare sampling is not available; shadows use the slower filter");
+        var texel = 1f / ShadowMapSize;
+        single = new LitProgram(ShaderSources.LitVertex, instanced: false, shadowMap.Depth, compare, texel);
+        instanced = new LitProgram(ShaderSources.LitVertexInstanced, instanced: true, shadowMap.Depth, compare, texel);
         depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthInstanced = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertexInstanced, ShaderSources.DepthFragment);
         depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -71,7 +74,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         context.CameraPosition = camera.Transform.Position;
 
         var shadows = light is not null && light.CastShadows && light.ShadowStrength > 0f;
-        if (shadows) DrawShadowMap(context.Gpu, renderers, camera.CullingMask, light!);
+        if (shadows) DrawShadowMap(context.Gpu, renderers, camera.CullingMask, light!, context.View * context.Projection);
         single.SetShadows(shadows, lightViewProj);
         instanced.SetShadows(shadows, lightViewProj);
 
@@ -192,9 +195,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The material every shadow caster is grouped under: the depth pass draws shape, not surface.
     private static readonly PMaterial ShapeOnly = new("shadow caster");
 
-    private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
+    private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light, Matrix4x4 cameraViewProj)
     {
-        var key = ShadowKey(renderers, cullingMask, light);
+        var key = ShadowKey(renderers, cullingMask, light, cameraViewProj);
         if (key == shadowKey && !AlwaysRedrawShadows) return;
         shadowKey = key;
 
@@ -203,7 +206,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var box = default(Bounds);
         foreach (var r in renderers)
         {
-            if (!r.CastShadows || r.Mesh is null || !Layers.InMask(r.SceneObject.Layer, cullingMask)) continue;
+            if (!r.CastShadows || r.Mesh is null || !Layers.InMask(r.SceneObject.Layer, cullingMask) || !AnyCasting(r)) continue;
             var b = r.WorldBounds;
             if (!any) box = b;
             else box.Encapsulate(b);
@@ -211,6 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         if (!any) box = new Bounds(Vector3.Zero, new Vector3(10, 1, 16));
+        box = InView(box, cameraViewProj);
         var dir = Vector3.Normalize(light.Direction);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var radius = box.Extents.Length() + 0.5f;
@@ -252,10 +256,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    // Shadow texels where the camera looks: the ground the camera sees, widened by how far a caster just
+    // outside the view can throw its shadow in, and cut to the casters; the scenery around the board
+    // would otherwise spread the map over five times the board's width.
+    private const float OutOfViewReach = 4f;
+
+    private static Bounds InView(Bounds casters, Matrix4x4 cameraViewProj)
+    {
+        if (!Matrix4x4.Invert(cameraViewProj, out var inverse)) return casters;
+        var ground = casters.Min.Y;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (var c = 0; c < 4; c++)
+        {
+            var ndc = new Vector2((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f);
+            var a = Unproject(inverse, ndc, 0f);
+            var b = Unproject(inverse, ndc, 0.5f);
+            var down = a.Y - b.Y;
+
+            // A corner that looks at or above the horizon sees no ground: the casters' box is all there is.
+            if (down <= 1e-4f || a.Y < ground) return casters;
+            var hit = a + ((b - a) * ((a.Y - ground) / down));
+            min = Vector2.Min(min, new Vector2(hit.X, hit.Z));
+            max = Vector2.Max(max, new Vector2(hit.X, hit.Z));
+        }
+
+        var lo = Vector3.Max(casters.Min, new Vector3(min.X - OutOfViewReach, casters.Min.Y, min.Y - OutOfViewReach));
+        var hi = Vector3.Min(casters.Max, new Vector3(max.X + OutOfViewReach, casters.Max.Y, max.Y + OutOfViewReach));
+        return lo.X < hi.X && lo.Z < hi.Z ? Bounds.FromMinMax(lo, hi) : casters;
+    }
+
+    private static Vector3 Unproject(in Matrix4x4 inverse, Vector2 ndc, float depth)
+    {
+        var p = Vector4.Transform(new Vector4(ndc, depth, 1f), inverse);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+
+    // Bays and decals keep the renderer's flag but not a casting surface; left out, they no longer
+    // stretch the light's frustum, so the map's texels go to what does cast.
+    private static bool AnyCasting(PMeshRenderer r)
+    {
+        foreach (var m in r.Materials)
+        {
+            if (!m.Transparent && m.CastShadows) return true;
+        }
+
+        return false;
+    }
+
     // A fingerprint of everything the shadow map depends on: each caster's mesh, version and pose, and the light.
-    private static long ShadowKey(LiveList<PMeshRenderer> renderers, int cullingMask, PLight light)
+    private static long ShadowKey(LiveList<PMeshRenderer> renderers, int cullingMask, PLight light, Matrix4x4 cameraViewProj)
     {
         var hash = new HashCode();
+        hash.Add(cameraViewProj);
         hash.Add(light.Direction);
         hash.Add(cullingMask);
         foreach (var r in renderers)

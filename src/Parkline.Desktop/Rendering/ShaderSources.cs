@@ -57,9 +57,8 @@ internal static class ShaderSources
         """;
 
     // Half-lit wrap lighting from every live light and a sky/ground ambient keep the low-poly shapes
-    // soft and readable; a 5-tap filtered shadow map from the main light (always the first) grounds them.
-    public const string LitFragment = """
-        #version 330
+    // soft and readable; a filtered shadow map from the main light (always the first) grounds them.
+    private const string LitFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLightSpace;
@@ -68,20 +67,13 @@ internal static class ShaderSources
         in float fragSlope;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform int shadowsOn;
         uniform int lit;
         uniform float emission;
 
         out vec4 finalColor;
-
-        float shadowAt(vec2 uv, float depth)
-        {
-            return depth > texture(shadowMap, uv).r ? 1.0 : 0.0;
-        }
 
         float shadowFactor()
         {
@@ -89,14 +81,7 @@ internal static class ShaderSources
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = 0.0015 + 0.004 * fragSlope;
-            float d = p.z - bias;
-            float t = shadowTexel * 1.5;
-            float s = shadowAt(p.xy, d) * 2.0;
-            s += shadowAt(p.xy + vec2(t, 0.0), d);
-            s += shadowAt(p.xy - vec2(t, 0.0), d);
-            s += shadowAt(p.xy + vec2(0.0, t), d);
-            s += shadowAt(p.xy - vec2(0.0, t), d);
-            return s / 6.0;
+            return shadowTaps(p.xy, p.z - bias);
         }
 
         void main()
@@ -115,6 +100,42 @@ internal static class ShaderSources
             finalColor = vec4(rgb, albedo.a);
         }
         """;
+
+    /// <summary>
+    /// The lit fragment program. With the shadow map set to compare in the sampler, one filtered lookup
+    /// gives the soft edge that otherwise takes five, which is most of the lit pass's extra cost.
+    /// </summary>
+    public static string LitFragment(bool compareSampler) => compareSampler
+        ? """
+          #version 330
+          uniform sampler2DShadow shadowMap;
+          float shadowTaps(vec2 uv, float depth)
+          {
+              return 1.0 - texture(shadowMap, vec3(uv, depth));
+          }
+
+          """ + LitFragmentBody
+        : """
+          #version 330
+          uniform sampler2D shadowMap;
+          uniform float shadowTexel;
+          float shadowAt(vec2 uv, float depth)
+          {
+              return depth > texture(shadowMap, uv).r ? 1.0 : 0.0;
+          }
+
+          float shadowTaps(vec2 uv, float depth)
+          {
+              float t = shadowTexel * 1.5;
+              float s = shadowAt(uv, depth) * 2.0;
+              s += shadowAt(uv + vec2(t, 0.0), depth);
+              s += shadowAt(uv - vec2(t, 0.0), depth);
+              s += shadowAt(uv + vec2(0.0, t), depth);
+              s += shadowAt(uv - vec2(0.0, t), depth);
+              return s / 6.0;
+          }
+
+          """ + LitFragmentBody;
 
     // raylib hangs the instance matrices on the mesh's own vertex array, where they stay; a fixed slot
     // above raylib's own attributes keeps them from landing on another program's normals or colours.
