@@ -19,13 +19,13 @@ internal static class ShaderSources
         uniform vec3 lightColors[4];
         uniform int lightCount;
         uniform vec3 ambientColor;
+        uniform float emission;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragLightSpace;
         out vec3 fragMainLight;
         out vec3 fragOtherLight;
-        out float fragSlope;
 
         // The meshes are flat-shaded (one normal per face), so lighting each vertex is exact and saves
         // the per-pixel work; only the shadow is looked up per pixel.
@@ -36,9 +36,9 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord * textureScale;
             fragColor = vertexColor;
             fragLightSpace = lightViewProj * world;
-            vec3 other = ambientColor * mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            vec3 other = ambientColor * mix(0.75, 1.1, n.y * 0.5 + 0.5) + vec3(emission);
             fragMainLight = vec3(0.0);
-            fragSlope = 1.0;
+            float slope = 1.0;
             for (int i = 0; i < lightCount; i++)
             {
                 float ndl = dot(n, -lightDirections[i]);
@@ -46,11 +46,13 @@ internal static class ShaderSources
                 if (i == 0)
                 {
                     fragMainLight = c;
-                    fragSlope = 1.0 - max(ndl, 0.0);
+                    slope = 1.0 - max(ndl, 0.0);
                 }
                 else other += c;
             }
 
+            // The light's projection is orthographic (w = 1), so the depth bias is exact per vertex.
+            fragLightSpace.z -= (0.0015 + 0.004 * slope) * 2.0;
             fragOtherLight = other;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -64,14 +66,12 @@ internal static class ShaderSources
         in vec4 fragLightSpace;
         in vec3 fragMainLight;
         in vec3 fragOtherLight;
-        in float fragSlope;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float shadowStrength;
         uniform int shadowsOn;
         uniform int lit;
-        uniform float emission;
 
         out vec4 finalColor;
 
@@ -80,8 +80,7 @@ internal static class ShaderSources
             if (shadowsOn == 0) return 0.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float bias = 0.0015 + 0.004 * fragSlope;
-            return shadowTaps(p.xy, p.z - bias);
+            return shadowTaps(p.xy, p.z);
         }
 
         void main()
@@ -96,8 +95,7 @@ internal static class ShaderSources
             float shade = shadowStrength > 0.0 ? 1.0 - shadowStrength * shadowFactor() : 1.0;
             vec3 light = fragOtherLight + fragMainLight * shade;
 
-            vec3 rgb = albedo.rgb * light + albedo.rgb * emission;
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
         }
         """;
 
