@@ -169,6 +169,9 @@ public sealed class DesktopWindow : IDisposable
             if (options.MeasureStartup) startup.Frame(work);
             Raylib.EndDrawing();
             if (FramesDrawn == 1) LogStartupTime();
+
+            // After the first splash frame is shown, while the splash holds the screen anyway.
+            if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", sceneRenderer.Warm);
             if (last || tour is { Done: true }) break;
         }
 

@@ -58,6 +58,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         depthInstancedMaterial.Shader = depthInstanced;
     }
 
+    /// <summary>
+    /// Draw one small mesh through every program of the renderer, shadow pass included, so the driver
+    /// builds its code for them now (during the splash) and not in the first frame of the board.
+    /// </summary>
+    public void Warm()
+    {
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var target = Raylib.LoadRenderTexture(4, 4);
+        Matrix4x4[] two = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(2f, 0f, 0f)];
+        single.SetShadows(true, Matrix4x4.Identity);
+        instanced.SetShadows(true, Matrix4x4.Identity);
+
+        Raylib.BeginTextureMode(shadowMap);
+        Rlgl.EnableDepthTest();
+        Raylib.DrawMesh(cube, depthMaterial, Matrix4x4.Identity);
+        Raylib.DrawMeshInstanced(cube, depthInstancedMaterial, two, two.Length);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(target);
+        Rlgl.EnableDepthTest();
+        Raylib.DrawMesh(cube, single.Material, Matrix4x4.Identity);
+        Raylib.DrawMeshInstanced(cube, instanced.Material, two, two.Length);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+
+        Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadMesh(cube);
+
+        // The map holds the cube now: the next frame must draw it again.
+        shadowKey = 0;
+    }
+
     /// <summary>Draw calls of the last frame's opaque meshes, and the parts they drew (diagnostics).</summary>
     public (int Draws, int Parts) LastOpaque { get; private set; }
 
