@@ -105,8 +105,9 @@ public partial class MovableController : ICollisionListener
         staticExhaustParticle?.Stop();
         CameraController.Instance?.ShakeScreen();
 
+        // A clock behind the last report belongs to a game started since (the time is kept across games).
         var now = (float)Engine.Clock.RealtimeSinceStartup;
-        if (now - lastCrashTime >= CrashReportInterval)
+        if (now - lastCrashTime >= CrashReportInterval || now < lastCrashTime)
         {
             lastCrashTime = now;
             var rePlay = RecordManager.RecordData.LevelRecords.ContainsKey(GameController.CurLevelIndex);

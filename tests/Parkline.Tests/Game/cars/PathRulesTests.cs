@@ -83,6 +83,8 @@ public sealed class PathRulesTests
         using var board = new DriveBoard(level: 2);
         var analytics = new Parkline.Tests.Game.Record.CustomEventAnalytics();
         Orlimax.Tools.AnalyticsManager.Bind(analytics);
+        // An earlier game's report, later on its own clock than anything in this one.
+        MovableController.lastCrashTime = 1000f;
         try
         {
             var (left, middle) = (board.Cars[0], board.Cars[1]);
