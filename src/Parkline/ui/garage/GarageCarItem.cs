@@ -1,13 +1,6 @@
 using System.Numerics;
-using Orlimax.Tools;
-using Parkline.Platform.App;
-using Parkline.Platform.Audio;
-using Parkline.Platform.Mathematics;
-using Parkline.Platform.Rendering;
 using Parkline.Platform.Scene;
-using Parkline.Platform.Tweening;
 using Parkline.Platform.UI;
-using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>One car cell of the garage grid.</summary>
 public sealed class GarageCarItem : Component

@@ -1,13 +1,7 @@
 using System.Numerics;
-using Orlimax.Tools;
-using Parkline.Platform.App;
-using Parkline.Platform.Audio;
 using Parkline.Platform.Mathematics;
-using Parkline.Platform.Rendering;
 using Parkline.Platform.Scene;
-using Parkline.Platform.Tweening;
 using Parkline.Platform.UI;
-using Color = Parkline.Platform.Mathematics.Color;
 
 internal static class GarageLook
 {
