@@ -12,7 +12,7 @@ internal readonly struct Footprint
     public Footprint(Vector2 corner, Vector2 size, int angle)
     {
         // The corners come from the same turn the game places elements with.
-        var c = LevelFigures.Corners(corner, size, angle);
+        var c = LevelContentLoader.FootprintCorners(corner, size, angle);
         Centre = (c[0] + c[2]) / 2f;
         axisX = size.X > 0 ? (c[1] - c[0]) / size.X : Vector2.UnitX;
         axisY = size.Y > 0 ? (c[3] - c[0]) / size.Y : Vector2.UnitY;

@@ -445,7 +445,8 @@ public static partial class LevelContentLoader
         return [Turn(0, 0), Turn(size.X, 0), Turn(size.X, size.Y), Turn(0, size.Y)];
     }
 
-    private static bool Inside(Map map, System.Numerics.Vector2 p) =>
+    /// <summary>Whether a map point lies on the map, with a hair of slack at the edges.</summary>
+    internal static bool Inside(Map map, System.Numerics.Vector2 p) =>
         p.X >= -MapEdgeSlack && p.Y >= -MapEdgeSlack && p.X <= map.size.X + MapEdgeSlack && p.Y <= map.size.Y + MapEdgeSlack;
 
     private static void CheckSpecialModel(ContentJson j, JObject root, LevelDatabase db, string key, string? modelName, int colours, string why, bool used)

@@ -110,19 +110,6 @@ public sealed record LevelFigures
         return new Vector2(corner.X + o.X, corner.Y - o.Z);
     }
 
-    /// <summary>The four corners of a footprint in map coordinates.</summary>
-    public static Vector2[] Corners(Vector2 corner, Vector2 size, int angle)
-    {
-        var q = Rotation.FromEuler(0f, angle, 0f);
-        Vector2 At(float x, float y)
-        {
-            var o = Vector3.Transform(new Vector3(x, 0f, -y), q);
-            return new Vector2(corner.X + o.X, corner.Y - o.Z);
-        }
-
-        return [At(0f, 0f), At(size.X, 0f), At(size.X, size.Y), At(0f, size.Y)];
-    }
-
     private static float Length(Vector2[] line)
     {
         var sum = 0f;

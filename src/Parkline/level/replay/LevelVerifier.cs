@@ -16,9 +16,6 @@ public sealed record LevelVerdict(int LevelIndex, string Source, LevelFigures Fi
 /// </summary>
 public static class LevelVerifier
 {
-    // Hand-placed elements sit flush with the edge; rounding of turned footprints must not fail them.
-    private const float EdgeTolerance = 1e-3f;
-
     public static LevelVerdict Verify(LevelRunner runner, Level level, int levelIndex)
     {
         ArgumentNullException.ThrowIfNull(runner);
@@ -33,19 +30,22 @@ public static class LevelVerifier
         return new LevelVerdict(levelIndex, run.Source, LevelFigures.Of(level), run, failures) { ChestLevel = (levelIndex + 1) % interval == 0 };
     }
 
-    /// <summary>Faults visible in the file alone: a footprint or way point outside the map, a vehicle without a reference line.</summary>
+    /// <summary>
+    /// Faults visible in the file alone: a footprint or way point outside the map (measured as the loader's
+    /// rule measures it, with its slack for elements flush with the edge), a vehicle without a reference line.
+    /// </summary>
     public static IReadOnlyList<string> PlacementFaults(Level level)
     {
         ArgumentNullException.ThrowIfNull(level);
         var faults = new List<string>();
         var size = level.map.size;
-        bool Inside(Vector2 p) => p.X >= -EdgeTolerance && p.Y >= -EdgeTolerance && p.X <= size.X + EdgeTolerance && p.Y <= size.Y + EdgeTolerance;
+        bool Inside(Vector2 p) => LevelContentLoader.Inside(level.map, p);
         string Map() => string.Create(CultureInfo.InvariantCulture, $"the {size.X} x {size.Y} map");
 
         for (var i = 0; i < level.obstacles.Length; i++)
         {
             var o = level.obstacles[i];
-            if (!LevelFigures.Corners(o.position, o.obstacle.size, o.angle).All(Inside))
+            if (!LevelContentLoader.FootprintInside(level.map, o.position, o.obstacle.size, o.angle))
                 faults.Add($"obstacles[{i}] ({o.obstacle.name}) reaches outside {Map()}");
         }
 
@@ -53,7 +53,7 @@ public static class LevelVerifier
         {
             var m = level.movableObjects[i];
             var name = $"movableObjects[{i}] ({m.movableObject.name})";
-            if (!LevelFigures.Corners(m.position, m.movableObject.size, m.angle).All(Inside)) faults.Add($"{name} reaches outside {Map()}");
+            if (!LevelContentLoader.FootprintInside(level.map, m.position, m.movableObject.size, m.angle)) faults.Add($"{name} reaches outside {Map()}");
             if (m.DefaultLine.Length < 2) faults.Add($"{name} has {m.DefaultLine.Length} way points; a reference line needs at least 2");
             var outside = m.DefaultLine.Select((p, k) => (p, k)).Where(w => !Inside(new Vector2(w.p.X, w.p.Y))).Select(w => w.k).ToList();
             if (outside.Count > 0) faults.Add($"{name}: way point {string.Join(", ", outside)} lies outside {Map()}");
