@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>One level the search kept, with the two replays that proved it.</summary>
 public sealed record FoundLevel(int Number, string Idea, Level Level, LevelRun Reference, LevelRun Naive, int BoardsTried);
 

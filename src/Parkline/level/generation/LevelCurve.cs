@@ -1,5 +1,3 @@
-namespace Parkline.Levels.Generation;
-
 /// <summary>One stretch of the curve: the levels it covers and the idea they show.</summary>
 public sealed record CurveStage(int First, int Last, string Idea, Func<int, LevelRecipe> Recipe);
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>What a forecast saw: who crashed into what, who parked, what was picked up.</summary>
 public sealed record ForecastResult(bool AllParked, string? Crash, int Coins, int CoinsPlaced, int Keys, int KeysPlaced, float Seconds)
 {

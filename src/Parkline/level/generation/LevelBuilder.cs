@@ -1,7 +1,5 @@
 using System.Numerics;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>A board that the forecast accepted, with its naive lines, ready for the real game to prove.</summary>
 public sealed record Candidate(BoardSketch Sketch, IReadOnlyList<List<Vector2>?> NaiveLines, ForecastResult Naive, ForecastResult Reference);
 

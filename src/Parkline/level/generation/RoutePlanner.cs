@@ -1,7 +1,5 @@
 using System.Numerics;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>
 /// Lines on a sketch's ground: the naive plan (the shortest line around walls, masks and boxes, which
 /// knows nothing of timing), and candidate detours through one or two via points for the reference

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Parkline.Platform.Mathematics;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>A static element of a sketch: its template and where its footprint's centre lies on the map.</summary>
 public sealed record SketchPiece(Obstacle Template, Vector2 Centre, int Angle)
 {

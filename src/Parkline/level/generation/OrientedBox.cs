@@ -1,7 +1,5 @@
 using System.Numerics;
 
-namespace Parkline.Levels.Generation;
-
 /// <summary>
 /// A footprint on the map: centre, the unit direction its depth runs along (a vehicle's forward), and
 /// half-extents across and along it. Map coordinates; an angle of 0 points up the map (y falling).

@@ -1,5 +1,3 @@
-namespace Parkline.Levels.Generation;
-
 /// <summary>What one level is to hold; the curve hands one to the builder for every level number.</summary>
 public sealed record LevelRecipe
 {
