@@ -3,9 +3,8 @@ public sealed record CurveStage(int First, int Last, string Idea, Func<int, Leve
 
 /// <summary>
 /// The shipped difficulty curve: one new idea at a time, each first alone on an easy board, then mixed
-/// with what came before; cars grow from one to four. Keys come in two levels of every three, so three
-/// are held every few levels; every tenth level, and from 60 every fifth, carries enough coins for the
-/// extra-coin page.
+/// with what came before; cars grow from one to four. The keys and coins of each level number come from
+/// <see cref="PickupPace"/>.
 /// </summary>
 public static class LevelCurve
 {
@@ -40,15 +39,12 @@ public static class LevelCurve
     public static CurveStage StageOf(int levelNumber) =>
         Stages.FirstOrDefault(s => levelNumber >= s.First && levelNumber <= s.Last) ?? Stages[^1];
 
-    /// <summary>The recipe of a level; every tenth level also carries enough coins for the extra-coin page.</summary>
+    /// <summary>The recipe of a level, with the keys and coins its number carries (<see cref="PickupPace"/>).</summary>
     public static LevelRecipe RecipeFor(int levelNumber)
     {
         var recipe = StageOf(levelNumber).Recipe(levelNumber);
-        return levelNumber % 10 == 0 ? recipe with { Coins = Math.Max(recipe.Coins, ExtraCoinLevelCoins) } : recipe;
+        return recipe with { Coins = PickupPace.Coins(levelNumber, recipe.Coins) };
     }
-
-    /// <summary>The extra-coin page's threshold in the shipped tuning (ExtraCoinsThreshold).</summary>
-    public const int ExtraCoinLevelCoins = 4;
 
     /// <summary>Map, background, keys and coin count that every level takes from its number.</summary>
     private static LevelRecipe Base(int n) => new()
@@ -56,7 +52,7 @@ public static class LevelCurve
         Idea = StageOf(n).Idea,
         MapIndex = n % 2,
         BackGroundIndex = (n / 2) % 2,
-        Keys = n % 3 == 2 ? 0 : 1,
+        Keys = PickupPace.Keys(n),
         Coins = 1,
     };
 
