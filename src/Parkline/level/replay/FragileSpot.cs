@@ -3,7 +3,8 @@ using System.Numerics;
 
 /// <summary>
 /// A place where the hand's lines go wrong: one vehicle hitting one thing near one map point, with how
-/// many tries crashed there and in which families.
+/// many tries crashed there and in which families. Two vehicles that hit each other are one crash, told
+/// from the one listed first in the level.
 /// </summary>
 public sealed record FragileSpot(int Vehicle, string Template, string Into, Vector2 MapPoint, int Count, IReadOnlyList<string> Families)
 {
@@ -22,6 +23,7 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
         {
             foreach (var c in t.Crashes)
             {
+                if (t.Crashes.Any(p => p.Vehicle < c.Vehicle && p.Into == Name(c) && c.Into == Name(p))) continue;
                 var i = spots.FindIndex(s => s.Vehicle == c.Vehicle && s.Into == c.Into && Vector2.Distance(s.Sum / s.Labels.Count, c.MapPoint) <= Radius);
                 if (i < 0)
                 {
@@ -40,4 +42,7 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
                 s.Labels.GroupBy(l => l).Select(g => g.Count() == 1 ? g.Key : $"{g.Key} x{g.Count()}").ToArray()))
             .OrderByDescending(s => s.Count).ThenBy(s => s.Vehicle).ToArray();
     }
+
+    // A vehicle as a crash partner names it.
+    private static string Name(CrashReport c) => $"{c.Template} (#{c.Vehicle})";
 }

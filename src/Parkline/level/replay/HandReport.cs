@@ -67,7 +67,7 @@ public sealed class HandReport
         Scores = tries.GroupBy(t => (t.Family, t.Amount))
             .Select(g => new HandScore(g.Key.Family, g.Key.Amount, g.Count(), g.Count(t => t.Won), g.Count(t => t.ThreeStars)))
             .OrderBy(s => s.Family).ThenBy(s => s.Amount).ToArray();
-        FragileSpots = FragileSpot.Gather(tries);
+        FragileSpots = FragileSpot.Gather(tries.Where(t => t.Family != HandFamily.SloppyNaive));
     }
 
     public int LevelIndex { get; }
@@ -79,7 +79,7 @@ public sealed class HandReport
     /// <summary>One score per family and amount, in family order, then by amount.</summary>
     public IReadOnlyList<HandScore> Scores { get; }
 
-    /// <summary>Where the hand's cars crash, the most frequent first.</summary>
+    /// <summary>Where the hand's cars crash on lines meant to win (not the sloppy naive ones), the most frequent first.</summary>
     public IReadOnlyList<FragileSpot> FragileSpots { get; }
 
     public IReadOnlyList<IdeaVerdict> Ideas { get; }

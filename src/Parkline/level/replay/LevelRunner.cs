@@ -49,6 +49,9 @@ public sealed class LevelRunner : IDisposable
 
     public GameHost Game { get; }
 
+    /// <summary>The seed of the game's random generator, set again at the start of every replay.</summary>
+    public int Seed => seed;
+
     /// <summary>The content the game runs with; levels given to the runner are read against it.</summary>
     public static LevelDatabase Database => GameController.LevelDatabase;
 
