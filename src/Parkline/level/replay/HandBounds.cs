@@ -42,7 +42,7 @@ public static class HandBounds
             var label = HandScore.LabelOf(family, amount);
             var tries = report.Tries.Where(t => t.Family == family && MathF.Abs(t.Amount - amount) < 1e-4f).ToList();
             if (tries.Count == 0) failures.Add($"{label} was not tried");
-            else if (!tries.Any(t => t.Won)) failures.Add($"{label}: {tries[0].Result}");
+            else if (!tries.Any(t => t.Won)) failures.Add($"{label}: {tries[0].Result}" + (tries[0].ShortLines.Count > 0 ? " (" + string.Join(", ", tries[0].ShortLines) + ")" : ""));
         }
 
         if (report.LevelIndex + 1 > SloppyNaiveFreeUpTo && report.Score(HandFamily.SloppyNaive) is { } sloppy && sloppy.WinRate > MaxSloppyNaiveWins)

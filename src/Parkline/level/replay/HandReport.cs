@@ -16,9 +16,15 @@ public enum HandFamily
     SloppyNaive,
 }
 
-/// <summary>One replay of a hand's lines: which family, amount and attempt, and how it ended.</summary>
-public sealed record HandTry(HandFamily Family, float Amount, int Attempt, RunOutcome Outcome, int Stars, IReadOnlyList<CrashReport> Crashes, string Result)
+/// <summary>
+/// One replay of a hand's lines: which family, amount and attempt, how it ended, and the cars whose
+/// drawn line came out well short of their reference line (the drawing dropped part of it).
+/// </summary>
+public sealed record HandTry(HandFamily Family, float Amount, int Attempt, RunOutcome Outcome, int Stars, IReadOnlyList<CrashReport> Crashes, string Result, IReadOnlyList<string> ShortLines)
 {
+    /// <summary>Units a drawn line may fall short of its reference before it counts as cut; a faithful drawing stays well within it.</summary>
+    public const float ShortBy = 1f;
+
     public bool Won => Outcome == RunOutcome.Won;
 
     public bool ThreeStars => Won && Stars == 3;
@@ -28,7 +34,10 @@ public sealed record HandTry(HandFamily Family, float Amount, int Attempt, RunOu
     public static HandTry Of(HandFamily family, float amount, int attempt, LevelRun run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        return new HandTry(family, amount, attempt, run.Outcome, run.Stars, run.Crashes, run.Describe());
+        var cut = run.Lines.Where(l => l.Kind == ElementType.PlayerCar && l.ReachedSpace && l.ReferenceLength - l.DrawnLength > ShortBy)
+            .Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Template} (#{l.Index}) drawn {l.DrawnLength:0.0} long against {l.ReferenceLength:0.0}"))
+            .ToArray();
+        return new HandTry(family, amount, attempt, run.Outcome, run.Stars, run.Crashes, run.Describe(), cut);
     }
 }
 

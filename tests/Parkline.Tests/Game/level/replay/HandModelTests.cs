@@ -63,6 +63,20 @@ public sealed class HandModelTests : IClassFixture<RunnerFixture>
     }
 
     [Fact]
+    public void A_line_that_starts_under_the_car_s_tail_is_cut_short_by_a_coarse_hand_and_the_try_says_so()
+    {
+        var options = new HandOptions { NoiseLevels = [], Spacings = [2f], SloppyNaiveTries = 0 };
+        var behind = LevelContentLoader.ReadLevelText(Gap.Replace("LEFT", "0.0").Replace("RIGHT", "7.0").Replace("[5.0, 9.5]", "[5.0, 14.0]"), "tail.json", LevelRunner.Database);
+
+        var cut = HandModel.Score(runner, behind, 0, seed: 1, options);
+        var clear = HandModel.Score(runner, GapLevel(4f), 0, seed: 1, options);
+
+        var spaced = cut.Tries.Single(t => t.Family == HandFamily.Spacing);
+        Assert.Matches(@"^Car_Red \(#0\) drawn 10\.\d long against 12\.\d$", Assert.Single(spaced.ShortLines));
+        Assert.All(clear.Tries, t => Assert.Empty(t.ShortLines));
+    }
+
+    [Fact]
     public void Idea_checks_run_on_the_levels_they_apply_to()
     {
         var claims = new GapIdea(applies: true);
