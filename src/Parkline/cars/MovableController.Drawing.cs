@@ -11,9 +11,6 @@ using Parkline.Platform.Scene;
 /// </summary>
 public partial class MovableController
 {
-    // Smoothed points closer than this to the last node are that node itself.
-    private const float SameNodeDistance = 1e-4f;
-
     // Consecutive pieces bending less than about 36.9° share their corners; sharper bends get a joint.
     private const float SmoothBendDot = 0.8f;
 
@@ -21,6 +18,7 @@ public partial class MovableController
     private static bool drivePending;
 
     private readonly Vector3[] smoothInput = new Vector3[3];
+    private readonly Func<Vector3, bool> visibleOnMap;
 
     /// <summary>A finger went down on this vehicle.</summary>
     public void OnPointerDown(Vector2 point)
@@ -105,48 +103,21 @@ public partial class MovableController
     /// <summary>Add a node on the board; from the third node on, the path is smoothed through the last nodes.</summary>
     public void Draw(Vector3 worldPosition, Material? material)
     {
-        var n = new Vector3(worldPosition.X, 0f, worldPosition.Z);
-        var c = BrushNodes.Count;
-        if (c == 0)
-        {
-            BrushNodes.Add(n);
-            return;
-        }
-
-        if (c == 1)
-        {
-            BrushNodes.Add(n);
-            BrushLength += Vector3.Distance(startPose.position, n);
-            DrawSkid(startPose.position, n, material, brushLines);
-            return;
-        }
-
-        var a = c == 2 ? BrushNodes[0] : BrushNodes[c - 3];
-        var b = BrushNodes[c - 1];
-        smoothInput[0] = a;
-        smoothInput[1] = b;
-        smoothInput[2] = n;
-        PathHelper.GetWayPoints(smoothInput, 3, tempVector);
-
-        if (drawVibrateDeltaTime * 1000f >= drawVibrateInterval)
+        var nodes = BrushNodes;
+        if (nodes.Count >= 2 && drawVibrateDeltaTime * 1000f >= drawVibrateInterval)
         {
             drawVibrateDeltaTime = 0f;
             AudioController.Vibrate(drawVibrateDuration);
         }
 
-        var passedLast = false;
-        foreach (var q in tempVector)
-        {
-            if (!passedLast)
-            {
-                passedLast = Vector3.Distance(q, b) < SameNodeDistance;
-                continue;
-            }
+        var first = PathDrawing.Append(nodes, worldPosition, smoothInput, tempVector);
 
-            var last = BrushNodes[^1];
-            BrushNodes.Add(q);
-            BrushLength += Vector3.Distance(last, q);
-            DrawSkid(last, q, material, brushLines);
+        // Node 0 is under the car; the line and its length start where the car stands.
+        for (var i = Math.Max(1, first); i < nodes.Count; i++)
+        {
+            var from = i == 1 ? startPose.position : nodes[i - 1];
+            BrushLength += Vector3.Distance(from, nodes[i]);
+            DrawSkid(from, nodes[i], material, brushLines);
         }
     }
 
@@ -154,24 +125,7 @@ public partial class MovableController
     /// A position far enough from the last node, whose way from it is visible on the drawable map at
     /// every step of <see cref="brushExplanationDistance"/>.
     /// </summary>
-    public bool HitPointIsValid(Vector3 point)
-    {
-        if (BrushNodes.Count == 0) return true;
-        var last = BrushNodes[^1];
-        var d = Vector3.Distance(point, last);
-        if (d < brushExplanationDistance) return false;
-
-        // A step of zero would never get past the point.
-        if (brushExplanationDistance <= 0f) return CandidatePointIsValid(point);
-        var u = Vector3.Normalize(point - last);
-        var candidate = last;
-        while (true)
-        {
-            candidate += u * brushExplanationDistance;
-            if (Vector3.Distance(candidate, last) > d) return true;
-            if (!CandidatePointIsValid(candidate)) return false;
-        }
-    }
+    public bool HitPointIsValid(Vector3 point) => PathDrawing.Accepts(BrushNodes, point, brushExplanationDistance, visibleOnMap);
 
     /// <summary>Whether the camera sees <paramref name="candidate"/> on the map with no mask area in the way.</summary>
     public bool CandidatePointIsValid(Vector3 candidate)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orlimax.Tools;
 using Parkline.Platform.App;
-using Parkline.Platform.Mathematics;
 using Parkline.Platform.Physics;
 using Parkline.Platform.Scene;
 using Parkline.Platform.Tweening;
@@ -24,6 +23,7 @@ public partial class MovableController : ICollisionListener
     // Whether targetNodePos holds a chosen node: a node may lie exactly on the world origin, which
     // the zero vector alone cannot tell apart from "none".
     private bool hasTargetNode;
+    private Quaternion driveHeading = Quaternion.Identity;
     private Tween parkSpin;
 
     /// <summary>What the vehicle crashed into in this try, and where (world point); null until it crashes.</summary>
@@ -45,30 +45,25 @@ public partial class MovableController : ICollisionListener
     public void Move()
     {
         var nodes = BrushNodes;
-        var count = nodes.Count;
-        if (count < 2) return;
+        if (nodes.Count < 2) return;
 
-        var position = Transform.Position;
-        var pick = !hasTargetNode || (moveNodeIndex < count && Vector3.Distance(position, targetNodePos) <= targetNodeHitDistance);
-        if (pick && moveNodeIndex < count)
+        var drive = new DriveState
         {
-            var node = nodes[moveNodeIndex];
-            targetNodePos = new Vector3(node.X, position.Y, node.Z);
-            hasTargetNode = true;
-            moveNodeIndex += 1;
-        }
-
-        var step = Engine.Clock.DeltaTime * speed;
-        var dir = targetNodePos - position;
-        if (dir.LengthSquared() > 1e-12f)
-        {
-            var facing = Rotation.LookRotation(dir, Vector3.UnitY);
-            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, facing, Math.Clamp(step * turnStrength, 0f, 1f));
-        }
-
-        Transform.Position = MoveTowards(position, targetNodePos, step);
-        if (moveNodeIndex < count) return;
-        if (Vector3.Distance(Transform.Position, targetNodePos) > targetNodeHitDistance) return;
+            Position = Transform.Position,
+            Heading = driveHeading,
+            NodeIndex = moveNodeIndex,
+            Target = targetNodePos,
+            HasTarget = hasTargetNode,
+        };
+        var settings = new DriveSettings(speed, turnStrength, targetNodeHitDistance);
+        var arrived = DriveStep.Advance(ref drive, nodes, settings, Engine.Clock.DeltaTime);
+        driveHeading = drive.Heading;
+        moveNodeIndex = drive.NodeIndex;
+        targetNodePos = drive.Target;
+        hasTargetNode = drive.HasTarget;
+        Transform.Position = drive.Position;
+        Transform.Rotation = drive.Heading;
+        if (!arrived) return;
 
         moveNodeIndex = 1;
         CurrentState = MovableState.Finished;
@@ -154,12 +149,4 @@ public partial class MovableController : ICollisionListener
 
     private static float AngleDegrees(Vector3 a, Vector3 b) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * (180f / MathF.PI);
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        var distance = delta.Length();
-        if (distance <= maxStep || distance < 1e-9f) return to;
-        return from + (delta / distance * maxStep);
-    }
 }

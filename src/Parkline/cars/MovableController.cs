@@ -43,15 +43,15 @@ public partial class MovableController : Component
     public ParticleEffect? exhaustParticle;
     public ParticleEffect? staticExhaustParticle;
     public ParticleEffect? followFingerParticle;
-    public float speed = 10f;
-    public float turnStrength = 1f;
+    public float speed = DriveSettings.Car.Speed;
+    public float turnStrength = DriveSettings.Car.TurnStrength;
     public float lineWidth = 0.7f;
-    public float brushExplanationDistance = 0.5f;
+    public float brushExplanationDistance = PathDrawing.CarMinStep;
 
     public List<SceneObject> brushLines = new();
     public List<SceneObject> defaultLines = new();
     public int moveNodeIndex;
-    public float targetNodeHitDistance = 0.2f;
+    public float targetNodeHitDistance = DriveSettings.Car.NodeReach;
     public Vector3 targetNodePos = Vector3.Zero;
     public BoxCollider? carCollider;
     public Rigidbody? rigibody;
@@ -71,7 +71,11 @@ public partial class MovableController : Component
     private readonly Action onSelectCar;
     private bool listensToSelectCar;
 
-    public MovableController() => onSelectCar = ResetPlayerCarModel;
+    public MovableController()
+    {
+        onSelectCar = ResetPlayerCarModel;
+        visibleOnMap = CandidatePointIsValid;
+    }
 
     /// <summary>The placement this vehicle was set up from; no template before the first <see cref="Init"/>.</summary>
     public MovableObjectData MovableObjectData { get; private set; }
@@ -338,6 +342,7 @@ public partial class MovableController : Component
             Transform.LocalScale = Vector3.One;
             if (state == MovableState.Moving)
             {
+                driveHeading = Transform.Rotation;
                 staticExhaustParticle?.Stop();
                 exhaustParticle?.Play();
             }
