@@ -36,6 +36,24 @@ public sealed class LevelLikenessTests
         Assert.Equal([(1, 0), (2, 0), (3, 0)], found);
     }
 
+    [Fact]
+    public void Separation_ignores_colours_and_mirrors_and_grows_with_every_moved_element_but_leaves_pickups_out()
+    {
+        var db = Shipped.Value;
+        var board = db.levels[2];
+        var recoloured = With(board, o => o, m => m.movableObject.elementType != ElementType.PlayerCar ? m
+            : new MovableObjectData(db.movableObjects.First(t => t.name == (m.movableObject.name == "Car_Red" ? "Car_Green" : m.movableObject.name == "Car_Green" ? "Car_Red" : m.movableObject.name)), m.position, m.angle, m.DefaultLine));
+        var coinsMoved = With(board, o => o.obstacle.elementType == ElementType.Coin ? new ObstacleData(o.obstacle, o.position + new Vector2(3f, 0f), o.angle) : o, m => m);
+        var carsMoved = With(board, o => o, m => new MovableObjectData(m.movableObject, m.position + new Vector2(0f, -3f), m.angle, m.DefaultLine));
+
+        Assert.Equal(0f, LevelLikeness.Separation(board, Mirrored(recoloured)), 3);
+        Assert.Equal(0f, LevelLikeness.Separation(board, coinsMoved), 3);
+
+        // Every vehicle moved three units, the elements it counts stayed.
+        var elements = board.obstacles.Count(o => o.obstacle.elementType is not (ElementType.Coin or ElementType.Key)) + board.movableObjects.Length;
+        Assert.Equal(3f * board.movableObjects.Length / elements, LevelLikeness.Separation(board, carsMoved), 3);
+    }
+
     /// <summary>Left-right mirror: every centre swaps sides and every angle turns the other way.</summary>
     private static global::Level Mirrored(global::Level level)
     {
