@@ -13,7 +13,8 @@ public sealed class LevelGenerateTests : IDisposable
     public void Crossing_levels_come_out_the_same_for_a_seed_and_need_a_longer_line()
     {
         var first = Generate("a", "--seed", "5", "--count", "2", "--from", "16");
-        var again = Generate("b", "--seed", "5", "--count", "2", "--from", "16");
+        // Two worker processes, one level each: the same files as one process.
+        var again = Generate("b", "--seed", "5", "--count", "2", "--from", "16", "--jobs", "2");
 
         Assert.Equal(["016.json", "017.json"], first.Select(Path.GetFileName));
         Assert.Equal(first.Select(File.ReadAllText), again.Select(File.ReadAllText));
@@ -58,6 +59,8 @@ public sealed class LevelGenerateTests : IDisposable
     [InlineData("an unknown difficulty", new[] { "--seed", "1", "--count", "1", "--from", "4", "--out", "x", "--difficulty", "extreme" }, "easy, medium or hard, not 'extreme'")]
     [InlineData("an option without its value", new[] { "--seed" }, "--seed needs a value")]
     [InlineData("an unknown option", new[] { "--seeds", "1" }, "unknown option --seeds")]
+    [InlineData("no workers", new[] { "--seed", "1", "--count", "1", "--from", "4", "--out", "x", "--jobs", "0" }, "--jobs must be at least 1")]
+    [InlineData("a worker's level outside the batch", new[] { "--seed", "1", "--count", "1", "--from", "4", "--out", "x", "--numbers", "5" }, "--numbers must lie in 4..4")]
     public void A_command_line_it_cannot_use_is_refused_with_the_usage(string why, string[] args, string message)
     {
         var output = new StringWriter();
@@ -92,7 +95,7 @@ public sealed class LevelGenerateTests : IDisposable
         var error = new StringWriter();
         var code = Program.Run(["generate", .. args, "--out", dir], output, error);
         Assert.True(code == Program.Ok, output.ToString() + error);
-        Assert.Contains("[2/2] level 017", output.ToString());
+        Assert.Contains("] level 017 ", output.ToString());
         return Directory.GetFiles(dir).Order(StringComparer.Ordinal).ToArray();
     }
 }

@@ -1,25 +1,34 @@
+using System.Diagnostics;
 using System.Globalization;
 using Parkline.Platform.Core;
 
 namespace Parkline.Levels.Generation;
 
 /// <summary>
-/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--verbose]:
+/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--verbose]:
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
-/// stretch of the curve.
+/// stretch of the curve. Then, in rounds, the later level of every near-copy pair and the last of every
+/// run of three levels of one structure is made again, clear of the rest of the set. With more than one
+/// job, worker processes of this tool share each round's levels out; every level has its own random
+/// stream, so the files are the same for any number of jobs.
 /// </summary>
 public sealed class GenerateCommand : ILevelsCommand
 {
+    /// <summary>Rounds of making repeating levels again before the set is left as it is.</summary>
+    public const int MaxRounds = 4;
+
     public string Name => "generate";
 
-    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--verbose]";
+    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--verbose]";
 
     public string Summary => "build levels K..K+N-1 by search, each proven by the game (reference lines win with three stars, the naive plan does not), and write them as NNN.json";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         int? seed = null, count = null, from = null;
+        int jobs = 1, round = 0;
+        List<int>? numbers = null;
         string? outDir = null, difficulty = null;
         var content = ContentLocator.Find();
         var verbose = false;
@@ -41,6 +50,14 @@ public sealed class GenerateCommand : ILevelsCommand
                 case "--from": from = Number(name, value); break;
                 case "--out": outDir = value; break;
                 case "--difficulty": difficulty = value; break;
+                case "--jobs":
+                    jobs = Number(name, value);
+                    if (jobs < 1) throw new UsageException("--jobs must be at least 1");
+                    break;
+
+                // A worker's share of one round (the tool starts its workers so): these numbers, in that round.
+                case "--numbers": numbers = value.Split(',').Select(v => Number(name, v)).ToList(); break;
+                case "--round": round = Number(name, value); break;
                 case "--content":
                     if (!Directory.Exists(value)) throw new UsageException($"there is no content folder '{value}'");
                     content = Path.GetFullPath(value);
@@ -52,17 +69,14 @@ public sealed class GenerateCommand : ILevelsCommand
         if (seed is null || count is null || from is null || outDir is null) throw new UsageException("--seed, --count, --from and --out are all needed");
         if (count < 1) throw new UsageException("--count must be at least 1");
         if (from < 1) throw new UsageException("--from must be at least 1 (levels are numbered from 001)");
-        Func<int, LevelRecipe>? recipes = null;
-        if (difficulty is not null)
-        {
-            var band = Band(difficulty) ?? throw new UsageException($"--difficulty must be easy, medium or hard, not '{difficulty}'");
-            recipes = n => LevelCurve.RecipeFor(band.First + (n % (band.Last - band.First + 1))) with { Teaching = false };
-        }
+        if (numbers?.Any(n => n < from || n >= from + count) == true) throw new UsageException($"--numbers must lie in {from}..{from + count - 1}");
+        var job = new Job(seed.Value, from.Value, count.Value, outDir, difficulty is null ? null : Recipes(difficulty), verbose, content);
 
         // The game boots with this content; when it does not load no level can be proven.
+        LevelDatabase db;
         try
         {
-            _ = LevelContentLoader.Load(content);
+            db = LevelContentLoader.Load(content).Database;
         }
         catch (ContentException e)
         {
@@ -70,29 +84,23 @@ public sealed class GenerateCommand : ILevelsCommand
             return Program.Failed;
         }
 
-        var before = Environment.GetEnvironmentVariable(ContentLocator.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, content);
-        try
-        {
-            return Generate(seed.Value, from.Value, count.Value, outDir, recipes, verbose, output);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, before);
-        }
-    }
+        if (numbers is not null) return MakeHere(job, numbers, round, output);
 
-    private static int Generate(int seed, int from, int count, string outDir, Func<int, LevelRecipe>? recipes, bool verbose, TextWriter output)
-    {
-        using var runner = new LevelRunner();
-        // The levels being made again do not count as taken boards, so a run over the shipped numbers repeats itself.
-        var first = from;
-        var last = from + count - 1;
-        var kept = LevelRunner.Database.levels.Where((_, i) => i + 1 < first || i + 1 > last);
-        var search = new LevelSearch(runner, kept) { Recipes = recipes, Verbose = verbose ? output : null };
-        var found = search.Generate(seed, from, count, outDir, output);
-        output.WriteLine($"{found.Count} of {count} level(s) written to {outDir}");
-        return found.Count == count ? Program.Ok : Program.Failed;
+        var all = Enumerable.Range(from.Value, count.Value).ToList();
+        var ok = Make(job, all, 0, Math.Min(jobs, all.Count), args, output);
+        for (var r = 1; r <= MaxRounds; r++)
+        {
+            var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
+            if (again.Count == 0) break;
+            output.WriteLine($"round {r}: making {again.Count} level(s) again, as they repeat the set: {string.Join(", ", again.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
+            Make(job, again, r, Math.Min(jobs, again.Count), args, output);
+        }
+
+        var left = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
+        if (left.Count > 0) output.WriteLine($"still repeating the set after {MaxRounds} rounds: {string.Join(", ", left.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
+        var written = all.Count(n => File.Exists(FileOf(job, n)));
+        output.WriteLine($"{written} of {all.Count} level(s) written to {outDir}");
+        return ok && written == all.Count ? Program.Ok : Program.Failed;
     }
 
     /// <summary>The level numbers whose recipes a difficulty draws from.</summary>
@@ -103,6 +111,118 @@ public sealed class GenerateCommand : ILevelsCommand
         "hard" => (101, LevelCurve.Last),
         _ => null,
     };
+
+    private sealed record Job(int Seed, int From, int Count, string OutDir, Func<int, LevelRecipe>? Recipes, bool Verbose, string Content);
+
+    private static Func<int, LevelRecipe> Recipes(string difficulty)
+    {
+        var band = Band(difficulty) ?? throw new UsageException($"--difficulty must be easy, medium or hard, not '{difficulty}'");
+        return n => LevelCurve.RecipeFor(band.First + (n % (band.Last - band.First + 1))) with { Teaching = false };
+    }
+
+    private static string FileOf(Job job, int number) => Path.Combine(job.OutDir, $"{number:000}.json");
+
+    /// <summary>The set as it stands: the content's levels outside the batch, and the batch's files written so far.</summary>
+    private static Dictionary<int, Level> SetOf(Job job, LevelDatabase db, IReadOnlyCollection<int> batch, bool written = true)
+    {
+        var set = new Dictionary<int, Level>();
+        for (var i = 0; i < db.levels.Length; i++)
+        {
+            if (!batch.Contains(i + 1)) set[i + 1] = db.levels[i];
+        }
+
+        foreach (var n in written ? batch : [])
+        {
+            var file = FileOf(job, n);
+            if (!File.Exists(file)) continue;
+            try
+            {
+                set[n] = LevelContentLoader.ReadLevelFile(file, db);
+            }
+            catch (ContentException)
+            {
+                // A damaged file in the output folder is made again like a missing one.
+            }
+        }
+
+        return set;
+    }
+
+    private static bool Make(Job job, List<int> numbers, int round, int jobs, IReadOnlyList<string> args, TextWriter output) =>
+        jobs > 1 ? RunWorkers(args, numbers, round, jobs, output) : MakeHere(job, numbers, round, output) == Program.Ok;
+
+    private static int MakeHere(Job job, List<int> numbers, int round, TextWriter output)
+    {
+        var before = Environment.GetEnvironmentVariable(ContentLocator.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, job.Content);
+        try
+        {
+            using var runner = new LevelRunner();
+            var batch = Enumerable.Range(job.From, job.Count).ToHashSet();
+
+            // The levels being made again do not count as taken boards, so a run over the shipped numbers repeats itself.
+            var kept = LevelRunner.Database.levels.Where((_, i) => !batch.Contains(i + 1));
+
+            // The first round knows only the levels outside the batch; later rounds also the batch as written.
+            var others = SetOf(job, LevelRunner.Database, batch, written: round > 0);
+            var search = new LevelSearch(runner, kept)
+            {
+                Recipes = job.Recipes,
+                Verbose = job.Verbose ? output : null,
+                Avoid = (n, level) => LevelSetVariety.Clash(n, level, others),
+            };
+            var found = search.Generate(job.Seed, numbers, job.OutDir, output, round);
+            return found.Count == numbers.Count ? Program.Ok : Program.Failed;
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ContentLocator.EnvironmentVariable, before);
+        }
+    }
+
+    /// <summary>Share the levels out round robin (the late, slower ones too) to worker processes and pass their lines on.</summary>
+    private static bool RunWorkers(IReadOnlyList<string> args, List<int> numbers, int round, int jobs, TextWriter output)
+    {
+        var own = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--jobs") i++;
+            else own.Add(args[i]);
+        }
+
+        var self = Environment.ProcessPath ?? "dotnet";
+        var gate = new object();
+        var workers = new List<Process>();
+        for (var w = 0; w < jobs; w++)
+        {
+            var share = string.Join(",", numbers.Where((_, i) => i % jobs == w).Select(n => n.ToString(CultureInfo.InvariantCulture)));
+            var start = new ProcessStartInfo { FileName = self, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(GenerateCommand).Assembly.Location);
+            foreach (var a in (string[])["generate", .. own, "--numbers", share, "--round", round.ToString(CultureInfo.InvariantCulture)]) start.ArgumentList.Add(a);
+            var process = Process.Start(start) ?? throw new InvalidOperationException("a worker process did not start");
+            void Pass(string? line)
+            {
+                if (line is null) return;
+                lock (gate) output.WriteLine(line);
+            }
+
+            process.OutputDataReceived += (_, e) => Pass(e.Data);
+            process.ErrorDataReceived += (_, e) => Pass(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            workers.Add(process);
+        }
+
+        var failed = 0;
+        foreach (var process in workers)
+        {
+            process.WaitForExit();
+            if (process.ExitCode != Program.Ok) failed++;
+            process.Dispose();
+        }
+
+        return failed == 0;
+    }
 
     private static int Number(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new UsageException($"{option} takes a whole number, not '{text}'");

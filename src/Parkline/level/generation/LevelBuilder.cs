@@ -41,13 +41,17 @@ public sealed class LevelBuilder
         var sketch = new BoardSketch(map, db.backGrounds[recipe.BackGroundIndex % db.backGrounds.Length], recipe.Idea);
         var flip = random.NextDouble() < 0.3;
         if (!PlaceCarsAndSpaces(sketch, recipe, flip)) return Reject("layout");
-        if (recipe.BollardGate && !PlaceRow(sketch, gate: true, wide: recipe.Cars >= 3)) return Reject("gate");
-        if (recipe.Shovel && !PlaceRow(sketch, gate: false, wide: recipe.Cars >= 3)) return Reject("shovel row");
+        var wide = recipe.Cars >= 3 || recipe.TwoGates;
+        if (recipe.BollardGate && !PlaceRow(sketch, RowKind.Gate, wide)) return Reject("gate");
+        if (recipe.Shovel && !PlaceRow(sketch, RowKind.Shovel, recipe.Cars >= 3)) return Reject("shovel row");
+        if (recipe.OpenGap && !PlaceRow(sketch, RowKind.Open, wide: false)) return Reject("open row");
+        if (recipe.MaskCorridor && !PlaceCorridor(sketch)) return Reject("corridor");
         for (var i = 0; i < recipe.Walls; i++) PlaceBlocker(sketch, WallTemplates[random.Next(WallTemplates.Length)]);
+        if (recipe.Cones > 0) PlaceCones(sketch, recipe.Cones);
         for (var i = 0; i < recipe.Masks; i++) PlaceBlocker(sketch, "MapMask_2x2");
         for (var i = 0; i < recipe.Vans; i++)
         {
-            if (!PlaceVan(sketch)) return Reject("van");
+            if (!PlaceVan(sketch, across: recipe.VanAcross && i == 0)) return Reject("van");
         }
 
         var naive = NaiveLines(sketch);
@@ -67,9 +71,22 @@ public sealed class LevelBuilder
         var plain = DriveForecast.Run(shipped, reference, 0f);
         if (!safe.Perfect || !plain.Perfect) return Reject("rounded board fails: " + (safe.Crash?.ToString() ?? "pickups"));
         naiveRun = DriveForecast.Run(shipped, naive, -0.05f);
-        if (!recipe.Teaching && naiveRun.Perfect) return Reject("naive plan wins");
+        if (!recipe.Teaching && (recipe.NaiveMayPark ? naiveRun.Perfect : naiveRun.Clean)) return Reject("naive plan parks every car");
+        if (recipe.NoEarlyBump && naiveRun.Crash?.CarOnCar == true && naiveRun.Seconds < EarlyBumpSeconds + 0.05f) return Reject("naive cars bump at release");
+        var board = new IdeaBoard(shipped);
+        foreach (var idea in recipe.Ideas)
+        {
+            if (idea.Missing(board) is { } why) return Reject(idea.Name + ": " + why);
+        }
+
         return new Candidate(shipped, naive, naiveRun, plain);
     }
+
+    /// <summary>A naive crash of two cars this soon after release is a bump at the start, not a puzzle.</summary>
+    public const float EarlyBumpSeconds = 0.3f;
+
+    /// <summary>How far outside a car's footprint its line's first way point must lie, so a finger drawing it is not swallowed by the car.</summary>
+    public const float FirstPointRoom = LineStartRule.Clearance;
 
     /// <summary>Why boards were turned down, for the tool's report when a level cannot be found.</summary>
     public Dictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
@@ -114,50 +131,119 @@ public sealed class LevelBuilder
     {
         var w = sketch.Size.X;
         var d = sketch.Size.Y;
+        var towardCars = flip ? -1f : 1f;
         var colours = Colours.OrderBy(_ => random.Next()).Take(recipe.Cars).ToArray();
-        var spaceXs = Spread(recipe.Cars, 1.75f, 1.0f, w - 1.0f);
-        var carXs = Spread(recipe.Cars, 1.7f, 1.0f, w - 1.0f);
+
+        // Side spaces stand in a column at one edge, each with a wall on the cars' side of it.
+        var sideCount = recipe.SideSpaces ? Math.Min(recipe.Cars, recipe.Cars >= 3 ? 1 + random.Next(2) : 1) : 0;
+        var left = random.NextDouble() < 0.5;
+        var headOn = recipe.HeadOn && recipe.Cars >= 2 ? recipe.Cars - 1 : -1;
+        var rowCount = recipe.Cars - sideCount - (headOn >= 0 ? 1 : 0);
+        var rowFrom = sideCount > 0 && left ? 2.9f : 1.0f;
+        var rowTo = sideCount > 0 && !left ? w - 2.9f : w - 1.0f;
+        var spaceXs = rowCount > 0 ? Spread(rowCount, 1.75f, rowFrom, rowTo) : [];
+        var carCount = recipe.Cars - (headOn >= 0 ? 1 : 0);
+        var carXs = Spread(carCount, 1.7f, 1.0f, w - 1.0f);
         if (spaceXs is null || carXs is null) return false;
 
         // Crossing wants at least one pair that swaps sides; otherwise keep most lines apart.
         var order = Enumerable.Range(0, recipe.Cars).ToArray();
         if (recipe.Crossing || (recipe.MayCross && random.NextDouble() < 0.3)) random.Shuffle(order);
-        if (recipe.Crossing && recipe.Cars >= 2 && order.SequenceEqual(Enumerable.Range(0, recipe.Cars))) Array.Reverse(order);
+        if (recipe.Swap || (recipe.Crossing && recipe.Cars >= 2 && order.SequenceEqual(Enumerable.Range(0, recipe.Cars)))) Array.Reverse(order);
 
-        var spaceY = flip ? d - 2.6f : 2.6f;
-        for (var i = 0; i < recipe.Cars; i++)
+        var spaceRow = 2.0f + ((float)random.NextDouble() * 1.4f);
+        var spaceY = flip ? d - spaceRow : spaceRow;
+        var deep = random.Next(2);
+        for (var i = 0; i < rowCount; i++)
         {
             var sx = spaceXs[i] + Jitter(0.2f);
-            sketch.Pieces.Add(new SketchPiece(Obstacle("ParkingSpace_" + colours[i]), Snap(new Vector2(sx, spaceY + Jitter(0.3f))), 0));
+            var sy = spaceY + Jitter(0.3f) + (recipe.Staggered && i % 2 == deep ? towardCars * (2.6f + (float)random.NextDouble() * 0.8f) : 0f);
+            sketch.Pieces.Add(new SketchPiece(Obstacle("ParkingSpace_" + colours[i]), Snap(new Vector2(sx, sy)), 0));
         }
 
-        for (var i = 0; i < recipe.Cars; i++)
+        for (var k = 0; k < sideCount; k++)
         {
-            var rise = (float)random.NextDouble() * (recipe.BollardGate || recipe.Shovel || recipe.Vans > 0 ? 1.2f : recipe.Cars > 2 ? 3.5f : 2.5f);
+            var y = spaceY + (towardCars * (1.3f + (2.8f * k) + ((float)random.NextDouble() * 0.6f)));
+            var space = new SketchPiece(Obstacle("ParkingSpace_" + colours[rowCount + k]), Snap(new Vector2(left ? 1.35f : w - 1.35f, y)), left ? 270 : 90);
+            var wall = new SketchPiece(Obstacle("Wall_2x1"), Snap(new Vector2(left ? 1.0f : w - 1.0f, y + (towardCars * 1.25f))), 0);
+            sketch.Pieces.Add(space);
+            sketch.Pieces.Add(wall);
+        }
+
+        var rises = recipe.BollardGate || recipe.Shovel || recipe.OpenGap || recipe.Vans > 0 ? 1.2f : recipe.Cars > 2 ? 3.5f : 2.5f;
+        var turned = recipe.StartTurn == 0 ? -1 : random.Next(carCount);
+        for (var i = 0; i < carCount; i++)
+        {
+            var rise = (recipe.HeadOn ? 1.0f : 0f) + ((float)random.NextDouble() * rises);
             var y = flip ? 2.75f + rise : d - 2.75f - rise;
-            var car = new SketchVehicle(Movable("Car_" + colours[order[i]]), Snap(new Vector2(carXs[i] + Jitter(0.2f), y)), flip ? 180 : 0);
-            if (sketch.Vehicles.Any(v => v.Box.Grown(0.4f).Overlaps(car.Box))) return false;
+            var angle = flip ? 180 : 0;
+            if (i == turned || (recipe.StartTurn == 90 && carCount >= 3 && i == (turned + 2) % carCount))
+            {
+                angle = recipe.StartTurn == 180 ? (flip ? 0 : 180) : (random.NextDouble() < 0.5 ? 90 : 270);
+                if (recipe.StartTurn == 180) y -= towardCars * 0.8f;
+            }
+
+            var car = new SketchVehicle(Movable("Car_" + colours[order[i]]), Snap(new Vector2(carXs[i] + Jitter(0.2f), y)), angle);
+            if (!Free(sketch, car.Box, 0.4f)) return false;
             sketch.Vehicles.Add(car);
         }
 
-        return true;
+        if (headOn >= 0)
+        {
+            // Starts below the spaces facing the cars' end, and parks in a gap of the cars' row.
+            var colour = colours[headOn];
+            var placed = false;
+            for (var i = 0; i < 30 && !placed; i++)
+            {
+                // In the lane of another car's space, so the two drive against each other.
+                var lane = sketch.Pieces.Where(p => p.Type == ElementType.ParkingSpace).ToList();
+                var laneX = lane.Count > 0 ? lane[random.Next(lane.Count)].Centre.X + Jitter(0.4f) : 1.2f + ((float)random.NextDouble() * (w - 2.4f));
+                var start = Snap(new Vector2(Math.Clamp(laneX, 1.2f, w - 1.2f), spaceY + (towardCars * (3.6f + ((float)random.NextDouble() * 1.5f)))));
+                var car = new SketchVehicle(Movable("Car_" + colour), start, flip ? 0 : 180);
+                var end = Snap(new Vector2(1.2f + ((float)random.NextDouble() * (w - 2.4f)), flip ? 1.5f : d - 1.5f));
+                var space = new SketchPiece(Obstacle("ParkingSpace_" + colour), end, 0);
+                if (!Free(sketch, car.Box, 0.5f) || !Free(sketch, space.Box, 0.3f) || car.Box.Grown(0.5f).Overlaps(space.Box)) continue;
+                sketch.Pieces.Add(space);
+                sketch.Vehicles.Add(car);
+                placed = true;
+            }
+
+            if (!placed) return false;
+        }
+
+        return sketch.Pieces.Where(p => p.Type == ElementType.ParkingSpace).All(p => p.Box.Inside(sketch.Size, 0.05f));
     }
 
-    /// <summary>A wall row across the middle with one gap: bollards in it (a gate) or a box and a shovel.</summary>
-    private bool PlaceRow(BoardSketch sketch, bool gate, bool wide)
+    /// <summary>Whether a footprint fits on the map, clear of every vehicle and element by <paramref name="margin"/>.</summary>
+    private static bool Free(BoardSketch sketch, OrientedBox box, float margin) =>
+        box.Inside(sketch.Size, 0.05f)
+        && sketch.Vehicles.All(v => !v.Box.Grown(margin).Overlaps(box))
+        && sketch.Pieces.All(p => !p.Box.Grown(margin).Overlaps(box));
+
+    private enum RowKind
     {
+        Gate,
+        Shovel,
+        Open,
+    }
+
+    /// <summary>A wall row across the middle with one gap: bollards in it (a gate), a box and a shovel, or nothing.</summary>
+    private bool PlaceRow(BoardSketch sketch, RowKind kind, bool wide)
+    {
+        var gate = kind == RowKind.Gate;
         var w = sketch.Size.X;
         var flip = sketch.Vehicles.Average(v => v.Centre.Y) < sketch.Size.Y / 2;
         var towardCars = flip ? -1f : 1f;
         var y = (sketch.Size.Y / 2) - (towardCars * (0.6f + Jitter(0.5f)));
-        var half = gate ? 1.5f : 1.3f;
+        var half = kind switch { RowKind.Gate => 1.5f, RowKind.Open => 1.35f, _ => 1.3f };
         if (sketch.Vehicles.Any(v => MathF.Abs(v.Centre.Y - y) < 2.4f)) return false;
+        if (sketch.Pieces.Any(p => MathF.Abs(p.Centre.Y - y) < 1.9f)) return false;
         float? gap = null;
         SketchVehicle? shovel = null;
         for (var i = 0; i < 12 && gap is null; i++)
         {
             var gx = MathF.Round((2.2f + ((float)random.NextDouble() * (w - 4.4f))) * 10f) / 10f;
-            if (gate)
+            if (kind != RowKind.Shovel)
             {
                 gap = gx;
                 break;
@@ -202,6 +288,7 @@ public sealed class LevelBuilder
             return true;
         }
 
+        if (kind == RowKind.Open) return true;
         sketch.Pieces.Add(new SketchPiece(Obstacle("Box"), Snap(new Vector2(x, y)), 0));
 
         // The shovel pushes the box through the gap and off to the wider side.
@@ -227,15 +314,15 @@ public sealed class LevelBuilder
     }
 
     /// <summary>A wall, cone or mask across some car's straight line, kept off starts, spaces and other solids.</summary>
-    private void PlaceBlocker(BoardSketch sketch, string template)
+    private bool PlaceBlocker(BoardSketch sketch, string template, SketchVehicle? only = null, float? alongAt = null, float across = 0.9f)
     {
         var t = Obstacle(template);
         for (var i = 0; i < 40; i++)
         {
-            var car = sketch.Vehicles[random.Next(sketch.Vehicles.Count)];
+            var car = only ?? sketch.Vehicles[random.Next(sketch.Vehicles.Count)];
             if (sketch.SpaceOf(car) is not { } space) continue;
-            var along = 0.3f + ((float)random.NextDouble() * 0.4f);
-            var at = Vector2.Lerp(car.Centre, space.Centre, along) + new Vector2(Jitter(0.9f), Jitter(0.5f));
+            var along = alongAt ?? 0.3f + ((float)random.NextDouble() * 0.4f);
+            var at = Vector2.Lerp(car.Centre, space.Centre, along) + new Vector2(Jitter(across), Jitter(0.5f));
             var piece = new SketchPiece(t, Snap(at), 0);
             var box = piece.Box;
             if (!box.Inside(sketch.Size, 0.2f)) continue;
@@ -243,20 +330,67 @@ public sealed class LevelBuilder
             if (sketch.Pieces.Any(p => p.Type == ElementType.ParkingSpace && p.Box.Grown(1.1f).Overlaps(box))) continue;
             if (sketch.Pieces.Any(p => p.Type is not ElementType.ParkingSpace && p.Box.Grown(0.4f).Overlaps(box))) continue;
             sketch.Pieces.Add(piece);
-            return;
+            return true;
         }
+
+        return false;
+    }
+
+    /// <summary>Cones along one car's straight line, first on one side of it, then the other.</summary>
+    private void PlaceCones(BoardSketch sketch, int count)
+    {
+        var cars = sketch.Vehicles.Where(v => v.IsPlayerCar).ToList();
+        var car = cars[random.Next(cars.Count)];
+        for (var i = 0; i < count; i++) PlaceBlocker(sketch, "Cone", car, 0.25f + (0.5f * i / Math.Max(1, count - 1)), 0.5f);
+    }
+
+    /// <summary>Two masks side by side across some car's way, a narrow corridor between them.</summary>
+    private bool PlaceCorridor(BoardSketch sketch)
+    {
+        var mask = Obstacle("MapMask_2x2");
+        var cars = sketch.Vehicles.Where(v => v.IsPlayerCar).ToList();
+        for (var i = 0; i < 30; i++)
+        {
+            var car = cars[random.Next(cars.Count)];
+            var space = sketch.SpaceOf(car)!;
+            var mid = Vector2.Lerp(car.Centre, space.Centre, 0.5f + ((float)random.NextDouble() * 0.2f));
+            var gap = 1.7f + ((float)random.NextDouble() * 0.5f);
+            var x = Math.Clamp(mid.X + Jitter(0.4f), 1.1f + gap / 2f + 1f, sketch.Size.X - 1.1f - gap / 2f - 1f);
+            var a = new SketchPiece(mask, Snap(new Vector2(x - (gap / 2f) - 1f, mid.Y)), 0);
+            var b = new SketchPiece(mask, Snap(new Vector2(x + (gap / 2f) + 1f, mid.Y)), 0);
+            if (!Free(sketch, a.Box, 0.8f) || !Free(sketch, b.Box, 0.8f)) continue;
+            sketch.Pieces.Add(a);
+            sketch.Pieces.Add(b);
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>A van that drives across the board at some height and stops at the far side.</summary>
-    private bool PlaceVan(BoardSketch sketch)
+    private bool PlaceVan(BoardSketch sketch, bool across)
     {
         var w = sketch.Size.X;
+        var cars = sketch.Vehicles.Where(v => v.IsPlayerCar).ToList();
         for (var i = 0; i < 30; i++)
         {
             var y = 4.8f + ((float)random.NextDouble() * (sketch.Size.Y - 10f));
             var rightwards = random.NextDouble() < 0.5;
+            var endX = rightwards ? w - 1.5f : 1.5f;
+            if (across)
+            {
+                // It stops on a car's straight way: y somewhere along it, x where the line is there.
+                var car = cars[random.Next(cars.Count)];
+                var space = sketch.SpaceOf(car)!;
+                var at = Vector2.Lerp(car.Centre, space.Centre, 0.35f + ((float)random.NextDouble() * 0.3f));
+                y = at.Y;
+                endX = Math.Clamp(at.X + Jitter(0.3f), 1.5f, w - 1.5f);
+                rightwards = endX > w / 2;
+            }
+
             var start = Snap(new Vector2(rightwards ? 1.5f : w - 1.5f, y));
-            var end = new Vector2(rightwards ? w - 1.5f : 1.5f, y + Jitter(0.8f));
+            if (MathF.Abs(endX - start.X) < 3f) continue;
+            var end = new Vector2(endX, y + (across ? 0f : Jitter(0.8f)));
             var van = new SketchVehicle(Movable(VanTemplates[random.Next(VanTemplates.Length)]), start, rightwards ? 90 : 270) { Route = [Snap(Vector2.Lerp(start, end, 0.5f)), Snap(end)] };
             if (sketch.Vehicles.Any(v => v.Box.Grown(0.8f).Overlaps(van.Box))) continue;
             var endBox = OrientedBox.Of(end, van.Template.size, van.Angle);
@@ -286,7 +420,8 @@ public sealed class LevelBuilder
             ground.Pieces.Add(new SketchPiece(parked, van.Route[^1], van.Angle));
         }
 
-        var candidates = cars.ToDictionary(c => c, c => RoutePlanner.Candidates(ground, c.Centre, sketch.SpaceOf(c)!.Centre, random));
+        var candidates = cars.ToDictionary(c => c, c => RoutePlanner.Candidates(ground, c.Centre, sketch.SpaceOf(c)!.Centre, random)
+            .Select(route => FairStart(c, route, sketch.SpaceOf(c)!.Centre)).OfType<List<Vector2>>().ToList());
         if (detourFrom is not null)
         {
             // One car swings wide of every naive line, so a coin there is worth the longer way.
@@ -338,6 +473,36 @@ public sealed class LevelBuilder
         }
 
         return "no timing lets every car park";
+    }
+
+    /// <summary>
+    /// The route with its first way point where a finger would put it: way points inside the area
+    /// around the car are dropped and the line starts where it leaves that area, so a line drawn from
+    /// the car is not swallowed by it. Null when the space itself lies in that area.
+    /// </summary>
+    public static List<Vector2>? FairStart(SketchVehicle car, IReadOnlyList<Vector2> route, Vector2 end)
+    {
+        // A little past the rule's distance, so rounding the way points to the file's 0.1 keeps it.
+        var zone = car.Box.Grown(FirstPointRoom + 0.25f);
+        if (zone.Touches(end, 0.05f)) return null;
+        var rest = route.SkipWhile(p => zone.Touches(p, 0.05f)).ToList();
+        var next = rest.Count > 0 ? rest[0] : end;
+
+        // Where the straight way to the first point past the area leaves it, a little beyond.
+        var exit = next;
+        for (var t = 0f; t <= 1f; t += 0.02f)
+        {
+            var p = Vector2.Lerp(car.Centre, next, t);
+            if (zone.Touches(p, 0.05f)) continue;
+            exit = p;
+            break;
+        }
+
+        var line = new List<Vector2> { exit };
+        line.AddRange(rest.Where(p => Vector2.Distance(p, exit) > 0.5f));
+        line.Add(end);
+        RoutePlanner.SplitUntil(line, 3);
+        return line.GetRange(0, line.Count - 1);
     }
 
     /// <summary>Cars not planned yet are taken off the board, so they neither block nor need to park.</summary>
@@ -403,6 +568,14 @@ public sealed class LevelBuilder
         }
 
         var keys = recipe.Keys;
+        if (recipe.KeyAfterCrossing && keys > 0)
+        {
+            var past = PastCrossings(sketch).Where(Free).ToList();
+            if (past.Count == 0) return false;
+            Put("Key", past[random.Next(past.Count)]);
+            keys--;
+        }
+
         foreach (var (point, _) in shuffled)
         {
             if (keys <= 0) break;
@@ -412,6 +585,24 @@ public sealed class LevelBuilder
         }
 
         return coins <= 0 && keys <= 0;
+    }
+
+    /// <summary>Points on each car's line past where another car's line crosses it (and short of its space).</summary>
+    private static IEnumerable<Vector2> PastCrossings(BoardSketch sketch)
+    {
+        var lines = sketch.Vehicles.Where(v => v.IsPlayerCar).Select(v => DriveForecast.Smooth(sketch.ReferencePolyline(v))).ToList();
+        foreach (var line in lines)
+        {
+            var first = lines.Where(o => !ReferenceEquals(o, line)).Select(o => IdeaBoard.Crossing(line, o)).Where(c => c is not null).Select(c => c!.Value.AlongA).DefaultIfEmpty(-1f).Min();
+            if (first < 0f) continue;
+            var nodes = DriveForecast.Resample(line, 0.3f);
+            var total = DriveForecast.Length(line);
+            foreach (var p in nodes)
+            {
+                var at = IdeaBoard.Along(p, line);
+                if (at > first + 0.8f && at < total - 2f) yield return p;
+            }
+        }
     }
 
     private static float DistanceToLines(Vector2 p, List<List<Vector2>?> lines)
@@ -426,14 +617,13 @@ public sealed class LevelBuilder
         return best;
     }
 
-    /// <summary>Evenly spread positions with some play, never closer than <paramref name="gap"/>.</summary>
+    /// <summary>Positions anywhere between the bounds, in order, never closer than <paramref name="gap"/>; null when they do not fit.</summary>
     private float[]? Spread(int count, float gap, float min, float max)
     {
-        var slot = (max - min) / count;
-        if (slot < gap) return null;
-        var play = (slot - gap) / 2f;
-        var shift = Jitter(play * 0.5f);
-        return Enumerable.Range(0, count).Select(i => min + (slot * (i + 0.5f)) + shift + Jitter(play * 0.5f)).ToArray();
+        var free = max - min - (gap * (count - 1));
+        if (free < 0f) return null;
+        var at = Enumerable.Range(0, count).Select(_ => (float)random.NextDouble() * free).Order().ToArray();
+        return at.Select((u, i) => min + u + (gap * i)).ToArray();
     }
 
     private float Jitter(float amount) => ((float)random.NextDouble() * 2f - 1f) * amount;

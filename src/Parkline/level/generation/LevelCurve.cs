@@ -1,37 +1,58 @@
-/// <summary>One stretch of the curve: the levels it covers and the idea they show.</summary>
+/// <summary>One stretch of the curve: the levels it covers and the idea they introduce.</summary>
 public sealed record CurveStage(int First, int Last, string Idea, Func<int, LevelRecipe> Recipe);
 
 /// <summary>
-/// The shipped difficulty curve: one new idea at a time, each first alone on an easy board, then mixed
-/// with what came before; cars grow from one to four. The keys and coins of each level number come from
-/// <see cref="PickupPace"/>.
+/// The shipped difficulty curve: the puzzle ideas of <see cref="IdeaCatalogue"/> arrive one at a time,
+/// each first alone (with something that times the cars when it does not do so itself), then with one
+/// and two ideas that came before; from level 91 every level combines ideas picked from all of them.
+/// Cars grow from one to four. The keys and coins of each level number come from <see cref="PickupPace"/>.
 /// </summary>
 public static class LevelCurve
 {
     public const int TeachingLevels = 3;
 
+    /// <summary>Up to here the naive plan may park every car as long as it misses a coin.</summary>
+    public const int NaiveMayParkUpTo = 10;
+
+    /// <summary>Past here the naive plan may not fail only by two cars bumping at release.</summary>
+    public const int EarlyBumpAllowedUpTo = 20;
+
+    /// <summary>The first level that only combines ideas already introduced.</summary>
+    public const int MixFrom = 91;
+
+    private static readonly (int First, int Last, IPuzzleIdea Idea)[] Introductions =
+    [
+        (4, 6, IdeaCatalogue.CoinDetour),
+        (7, 10, IdeaCatalogue.WallDetour),
+        (11, 14, IdeaCatalogue.LongerLine),
+        (15, 18, IdeaCatalogue.SwapSides),
+        (19, 22, IdeaCatalogue.VanCrossing),
+        (23, 26, IdeaCatalogue.BollardGate),
+        (27, 30, IdeaCatalogue.ShovelClears),
+        (31, 34, IdeaCatalogue.MaskCover),
+        (35, 38, IdeaCatalogue.UTurn),
+        (39, 42, IdeaCatalogue.SideParking),
+        (43, 46, IdeaCatalogue.OneGap),
+        (47, 50, IdeaCatalogue.CoinCostsTiming),
+        (51, 54, IdeaCatalogue.HeadOn),
+        (55, 58, IdeaCatalogue.KeyBehindCrossing),
+        (59, 62, IdeaCatalogue.SideStart),
+        (63, 66, IdeaCatalogue.ThreeWayCrossing),
+        (67, 70, IdeaCatalogue.MaskCorridor),
+        (71, 74, IdeaCatalogue.GateLanes),
+        (75, 78, IdeaCatalogue.VanParksAcross),
+        (79, 82, IdeaCatalogue.ConeSlalom),
+        (83, 86, IdeaCatalogue.LongWayRound),
+        (87, 90, IdeaCatalogue.SpacesInDepth),
+    ];
+
     public static readonly CurveStage[] Stages =
     [
         // The shipped 1-3 are made by hand; made again they teach one, two and three lines without a trick.
-        new(1, TeachingLevels, "teaching", n => Base(n) with { Cars = n, MayCross = false, Coins = 2, Teaching = true }),
-        new(4, 6, "coins worth a detour", n => Base(n) with { Cars = 1, MayCross = false, CoinDetour = true, Coins = 2 + (n % 2) }),
-        new(7, 9, "two cars", n => Base(n) with { Cars = 2, MayCross = false, CoinDetour = true, Coins = 2 }),
-        new(10, 11, "walls force a detour", n => Base(n) with { Cars = 1, MayCross = false, Walls = 2, CoinDetour = true, Coins = 2 }),
-        new(12, 14, "walls force a detour", n => Base(n) with { Cars = 2, MayCross = false, Walls = 2 + (n % 2), CoinDetour = true, Coins = 2 }),
-        new(15, 17, "crossing lines need a longer line", n => Base(n) with { Cars = 2, Crossing = true, Coins = 1 }),
-        new(18, 21, "crossing lines need a longer line", n => Base(n) with { Cars = 2, Crossing = true, Walls = 1 + (n % 2), Coins = 2 }),
-        new(22, 24, "vans", n => Base(n) with { Cars = 1, Vans = 1, Coins = 1 }),
-        new(25, 29, "vans", n => Base(n) with { Cars = 2, Vans = 1, Walls = n % 2, Crossing = n % 3 == 0, Coins = 2 }),
-        new(30, 32, "bollard gates", n => Base(n) with { Cars = 1, BollardGate = true, CoinDetour = true, Coins = 2 }),
-        new(33, 37, "bollard gates", n => Base(n) with { Cars = 2, BollardGate = true, Vans = n % 2, CoinDetour = n % 2 == 0, Coins = 2 }),
-        new(38, 40, "a shovel pushes boxes", n => Base(n) with { Cars = 1, Shovel = true, Coins = 1 }),
-        new(41, 47, "a shovel pushes boxes", n => Base(n) with { Cars = 2, Shovel = true, Walls = n % 2, Coins = 2 }),
-        new(48, 50, "map masks", n => Base(n) with { Cars = 1, Masks = 2, CoinDetour = true, Coins = 2 }),
-        new(51, 57, "map masks", n => Base(n) with { Cars = 2, Masks = 1 + (n % 2), Crossing = n % 2 == 0, Vans = n % 3 == 0 ? 1 : 0, CoinDetour = n % 2 == 1, Coins = 2 }),
-        new(58, 75, "three cars", n => Mixed(n, 3, 0)),
-        new(76, 100, "three cars, more at once", n => Mixed(n, 3, 1)),
-        new(101, 125, "four cars", n => Mixed(n, 4, 0)),
-        new(126, 150, "four cars, everything at once", n => Mixed(n, 4, 1)),
+        new(1, TeachingLevels, "teaching", n => Base(n, 0) with { Cars = n, MayCross = false, Coins = 2, Teaching = true, Idea = "teaching" }),
+        .. Introductions.Select(i => new CurveStage(i.First, i.Last, i.Idea.Name, n => Recipes(n)[0])),
+        new(MixFrom, 110, "three cars, ideas combined", n => Recipes(n)[0]),
+        new(111, 150, "four cars, ideas combined", n => Recipes(n)[0]),
     ];
 
     public static int Last => Stages[^1].Last;
@@ -40,40 +61,142 @@ public static class LevelCurve
         Stages.FirstOrDefault(s => levelNumber >= s.First && levelNumber <= s.Last) ?? Stages[^1];
 
     /// <summary>The recipe of a level, with the keys and coins its number carries (<see cref="PickupPace"/>).</summary>
-    public static LevelRecipe RecipeFor(int levelNumber)
+    public static LevelRecipe RecipeFor(int levelNumber) => Paced(StageOf(levelNumber).Recipe(levelNumber), levelNumber);
+
+    /// <summary>
+    /// The recipes the search tries for a level, best first: its whole mix, then with its last
+    /// partner idea left out, down to its first idea with one timing partner.
+    /// </summary>
+    public static IReadOnlyList<LevelRecipe> RecipesFor(int levelNumber) =>
+        levelNumber <= TeachingLevels ? [RecipeFor(levelNumber)] : Recipes(levelNumber).Select(r => Paced(r, levelNumber)).ToList();
+
+    /// <summary>The ideas the curve has introduced before level <paramref name="levelNumber"/>.</summary>
+    public static IReadOnlyList<IPuzzleIdea> IntroducedBefore(int levelNumber) =>
+        Introductions.Where(i => i.First < levelNumber).Select(i => i.Idea).ToList();
+
+    /// <summary>The idea introduced by the band holding <paramref name="levelNumber"/>, or null past the introductions.</summary>
+    public static IPuzzleIdea? IntroducedAt(int levelNumber) =>
+        Introductions.FirstOrDefault(i => levelNumber >= i.First && levelNumber <= i.Last).Idea;
+
+    public static int CarsFor(int n) => n switch
     {
-        var recipe = StageOf(levelNumber).Recipe(levelNumber);
-        return recipe with { Coins = PickupPace.Coins(levelNumber, recipe.Coins) };
+        <= 6 => 1,
+        <= 10 => n % 2 == 0 ? 2 : 1,
+
+        // The van and the shovel come first with one car, as a car alone meets them.
+        19 or 27 or 28 => 1,
+        <= 58 => 2,
+        < 111 => 3,
+        _ => 4,
+    };
+
+    private static LevelRecipe Paced(LevelRecipe recipe, int n) => recipe with { Coins = PickupPace.Coins(n, recipe.Coins) };
+
+    private static List<LevelRecipe> Recipes(int n)
+    {
+        var cars = CarsFor(n);
+        var b = Base(n, cars);
+        var mixes = new List<List<IPuzzleIdea>>();
+        if (IntroducedAt(n) is { } intro)
+        {
+            var band = Introductions.First(i => i.Idea == intro);
+            var step = n - band.First;
+            var earlier = IntroducedBefore(band.First).Where(i => i.Fits(b)).ToList();
+            var mix = new List<IPuzzleIdea> { intro };
+            if (step >= 1 && earlier.Count > 0) mix.Add(earlier[^1]);
+            if (step >= 2 && earlier.Count > 1) mix.Add(earlier[Pick(n, earlier.Count - 1)]);
+            if (step >= 3 && earlier.Count > 2) mix.Add(earlier[Pick(n * 7, earlier.Count - 2)]);
+            mixes.Add(mix);
+        }
+        else
+        {
+            // Combined levels: a timing idea, and one or two more, picked by the level number's hash.
+            var all = IntroducedBefore(n).Where(i => i.Fits(b)).ToList();
+            var timing = all.Where(i => i.Timing).ToList();
+            var rest = all.Where(i => !i.Timing).ToList();
+            var mix = new List<IPuzzleIdea> { timing[Pick(n, timing.Count)] };
+
+            // Cars and spaces across the board come often, so later boards are not all one way up.
+            if (Pick(n * 13, 3) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            mix.Add(rest[Pick(n * 31, rest.Count)]);
+            if (Pick(n * 17, 3) == 0) mix.Add(all[Pick(n * 5, all.Count)]);
+            mixes.Add(mix);
+        }
+
+        var full = Compatible(mixes[0], cars);
+        var recipes = new List<LevelRecipe>();
+        for (var keep = full.Count; keep >= 1; keep--)
+        {
+            var ideas = full.Take(keep).ToList();
+            if (n > NaiveMayParkUpTo && !ideas.Any(i => i.Timing))
+                ideas.Add(TimingPartner(n, ideas, b));
+            recipes.Add(Shaped(b, ideas, n));
+        }
+
+        // When even the level's own idea finds no board, a crossing alone keeps the level a puzzle.
+        if (n > NaiveMayParkUpTo) recipes.Add(Shaped(b, [b.Cars >= 2 ? IdeaCatalogue.LongerLine : IdeaCatalogue.VanCrossing], n));
+
+        return recipes;
+    }
+
+    private static LevelRecipe Shaped(LevelRecipe basis, List<IPuzzleIdea> ideas, int n)
+    {
+        var recipe = ideas.Aggregate(basis, (r, idea) => idea.Shape(r));
+        var row = recipe.BollardGate || recipe.Shovel || recipe.OpenGap || recipe.MaskCorridor || recipe.HeadOn || recipe.SideSpaces;
+        if (n > 30 && recipe.Cars >= 2 && !row) recipe = recipe with { Staggered = true };
+        return recipe with { Ideas = ideas, Idea = string.Join(" + ", ideas.Select(i => i.Name)) };
+    }
+
+    /// <summary>A timing idea to go with ideas that do not defeat the naive plan on their own.</summary>
+    private static IPuzzleIdea TimingPartner(int n, List<IPuzzleIdea> ideas, LevelRecipe b)
+    {
+        // A van beside three cars leaves little room to time them all.
+        IPuzzleIdea[] options = b.Cars switch
+        {
+            1 => [IdeaCatalogue.VanCrossing, IdeaCatalogue.ShovelClears],
+            2 => [IdeaCatalogue.LongerLine, IdeaCatalogue.VanCrossing, IdeaCatalogue.SwapSides],
+            _ => [IdeaCatalogue.LongerLine, IdeaCatalogue.SwapSides],
+        };
+        var usable = options.Where(o => n >= Introductions.First(i => i.Idea == o).First && Compatible([.. ideas, o], b.Cars).Count == ideas.Count + 1).ToList();
+        return usable.Count > 0 ? usable[Pick(n * 3, usable.Count)] : options[0];
+    }
+
+    /// <summary>The ideas in order, leaving out any that shares a wall row, a van or a start turn with one before it, or repeats it.</summary>
+    private static List<IPuzzleIdea> Compatible(List<IPuzzleIdea> ideas, int cars)
+    {
+        // A wall row across the middle leaves no room for spaces or a car in the middle of the board.
+        IPuzzleIdea[] rows = [IdeaCatalogue.ShovelClears, IdeaCatalogue.BollardGate, IdeaCatalogue.GateLanes, IdeaCatalogue.OneGap, IdeaCatalogue.SpacesInDepth, IdeaCatalogue.SideParking, IdeaCatalogue.HeadOn, IdeaCatalogue.MaskCorridor];
+        IPuzzleIdea[] vans = [IdeaCatalogue.VanCrossing, IdeaCatalogue.VanParksAcross];
+        IPuzzleIdea[] turns = [IdeaCatalogue.UTurn, IdeaCatalogue.SideStart];
+        var kept = new List<IPuzzleIdea>();
+        foreach (var idea in ideas)
+        {
+            if (kept.Contains(idea)) continue;
+            if (Clash(rows) || Clash(vans) || Clash(turns)) continue;
+            if (cars >= 4 && vans.Contains(idea)) continue;
+            if (kept.Any(k => rows.Contains(k)) && vans.Contains(idea) && cars >= 3) continue;
+            kept.Add(idea);
+
+            bool Clash(IPuzzleIdea[] group) => group.Contains(idea) && kept.Any(group.Contains);
+        }
+
+        return kept;
     }
 
     /// <summary>Map, background, keys and coin count that every level takes from its number.</summary>
-    private static LevelRecipe Base(int n) => new()
+    private static LevelRecipe Base(int n, int cars) => new()
     {
         Idea = StageOf(n).Idea,
         MapIndex = n % 2,
         BackGroundIndex = (n / 2) % 2,
         Keys = PickupPace.Keys(n),
-        Coins = 1,
+        Coins = n > 60 && n % 5 == 0 ? 4 + (n % 2) : 1 + (n % 3),
+        Cars = cars,
+        MayCross = n > 10,
+        NaiveMayPark = n <= NaiveMayParkUpTo,
+        NoEarlyBump = n > EarlyBumpAllowedUpTo,
     };
 
-    /// <summary>Later levels cycle through the ideas in pairs, a little more of each as they go.</summary>
-    private static LevelRecipe Mixed(int n, int cars, int more)
-    {
-        var b = Base(n);
-        var coins = n % 5 == 0 ? 4 + (n % 2) : 1 + (n % 3);
-
-        // A van's last place shuts one lane for good, so vans come with at most three cars; a shovel's
-        // gap lets one car through at a time, so it comes with two and more walls.
-        var vanCars = Math.Min(cars, 3);
-        var vans = cars < 4 ? more : 0;
-        return (n % 6) switch
-        {
-            0 => b with { Cars = cars, Crossing = true, Walls = 1 + more, Coins = coins },
-            1 => b with { Cars = vanCars, Vans = 1, Walls = more, Coins = coins },
-            2 => b with { Cars = cars, BollardGate = true, Vans = vans, Coins = coins, CoinDetour = true },
-            3 => b with { Cars = 2, Shovel = true, Walls = 1 + more, Coins = coins },
-            4 => b with { Cars = cars, Masks = 1 + more, Crossing = true, Coins = coins },
-            _ => b with { Cars = cars, Walls = 2 + more, Masks = more, Vans = vans, Crossing = true, Coins = coins },
-        };
-    }
+    /// <summary>A spread-out index in [0, count) from a number: the curve's choices without a random stream.</summary>
+    private static int Pick(int n, int count) => count <= 0 ? 0 : (int)((uint)(n * 2654435761u) >> 8) % count;
 }

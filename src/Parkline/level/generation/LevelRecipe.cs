@@ -4,9 +4,15 @@ public sealed record LevelRecipe
     /// <summary>The idea the level shows, as the stats and docs name it.</summary>
     public required string Idea { get; init; }
 
+    /// <summary>The puzzle ideas the board must show; each one's check must pass on the built board.</summary>
+    public IReadOnlyList<IPuzzleIdea> Ideas { get; init; } = [];
+
     public int Cars { get; init; } = 1;
 
     public int Walls { get; init; }
+
+    /// <summary>Cones laid along one car's straight line.</summary>
+    public int Cones { get; init; }
 
     /// <summary>The naive lines of two cars must run into each other.</summary>
     public bool Crossing { get; init; }
@@ -14,15 +20,45 @@ public sealed record LevelRecipe
     /// <summary>Lines may cross (and cars may meet) before crossing is the idea; off in the first levels.</summary>
     public bool MayCross { get; init; } = true;
 
+    /// <summary>Two cars trade sides: the order of the spaces is the order of the cars reversed.</summary>
+    public bool Swap { get; init; }
+
     public int Vans { get; init; }
+
+    /// <summary>The first van stops across some car's straight line.</summary>
+    public bool VanAcross { get; init; }
 
     /// <summary>A wall row whose only gap holds bollards of one group.</summary>
     public bool BollardGate { get; init; }
 
+    /// <summary>The gate row gets a second gate of another colour, whatever the number of cars.</summary>
+    public bool TwoGates { get; init; }
+
     /// <summary>A wall row whose gap a box closes, and a shovel to push it out.</summary>
     public bool Shovel { get; init; }
 
+    /// <summary>A wall row with one open gap that every car's line goes through.</summary>
+    public bool OpenGap { get; init; }
+
     public int Masks { get; init; }
+
+    /// <summary>Two masks side by side across a car's line, leaving a narrow corridor between them.</summary>
+    public bool MaskCorridor { get; init; }
+
+    /// <summary>Turn of some cars at the start: 90 starts one or two sideways, 180 starts one facing away from its space.</summary>
+    public int StartTurn { get; init; }
+
+    /// <summary>One or two spaces lie across the board (90° or 270°) at a side, a wall beside them.</summary>
+    public bool SideSpaces { get; init; }
+
+    /// <summary>Spaces lie in more than one row.</summary>
+    public bool Staggered { get; init; }
+
+    /// <summary>One car starts among the spaces and parks among the cars, against the others' way.</summary>
+    public bool HeadOn { get; init; }
+
+    /// <summary>The naive plan may not fail by two cars bumping right after release.</summary>
+    public bool NoEarlyBump { get; init; }
 
     public int Coins { get; init; }
 
@@ -31,6 +67,9 @@ public sealed record LevelRecipe
     /// <summary>At least one coin sits off the naive lines, so taking it needs a detour.</summary>
     public bool CoinDetour { get; init; }
 
+    /// <summary>The key lies on a car's line past the point where another car's line crosses it.</summary>
+    public bool KeyAfterCrossing { get; init; }
+
     /// <summary>Index into the database's maps and backgrounds; the curve alternates them.</summary>
     public int MapIndex { get; init; }
 
@@ -38,4 +77,7 @@ public sealed record LevelRecipe
 
     /// <summary>Teaching levels need not defeat the naive plan.</summary>
     public bool Teaching { get; init; }
+
+    /// <summary>Levels up to here may be won by the naive plan when it misses a coin; past them it must not park every car.</summary>
+    public bool NaiveMayPark { get; init; }
 }

@@ -31,42 +31,103 @@ public sealed class LevelSearch
     /// <summary>Replace the curve's recipe (a chosen difficulty); null keeps the curve.</summary>
     public Func<int, LevelRecipe>? Recipes { get; init; }
 
-    public FoundLevel? Find(int seed, int number)
+    /// <summary>Why a board would repeat the rest of the set (<see cref="LevelSetVariety.Clash"/>); null takes every board.</summary>
+    public Func<int, Level, string?>? Avoid { get; init; }
+
+    /// <summary>
+    /// Search level <paramref name="number"/>. Round 0 is the first try; a level made again because it
+    /// repeated the set takes a later round, a random stream of its own.
+    /// </summary>
+    public FoundLevel? Find(int seed, int number, int round = 0)
     {
-        var recipe = (Recipes ?? LevelCurve.RecipeFor)(number);
-        var random = new Random(unchecked((seed * 1_000_003) + number));
+        // The curve's whole mix first; when no board shows all of it, the mix with fewer partner ideas.
+        var recipes = Recipes is { } chosen ? [chosen(number)] : LevelCurve.RecipesFor(number);
+        var random = new Random(unchecked((seed * 1_000_003) + number + (round * 7_919)));
         var builder = new LevelBuilder(LevelRunner.Database, random);
-        for (var tried = 1; tried <= MaxBoards; tried++)
+        var tried = 0;
+        foreach (var recipe in recipes)
         {
-            if (builder.Build(recipe) is not { } candidate) continue;
-            var level = candidate.Sketch.ToLevel();
-            level.source = string.Create(CultureInfo.InvariantCulture, $"generated {number:000}");
-            var key = LevelLikeness.Key(level);
-            if (boards.Contains(key)) continue;
-
-            // The same verdict as levels verify, so every level the search keeps ships.
-            var verdict = LevelVerifier.Verify(runner, level, number - 1);
-            var reference = verdict.Run;
-            if (!verdict.Passed || !Proves(reference))
+            var empty = 0;
+            for (var board = 1; board <= MaxBoards && empty < 2; board++)
             {
-                Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Failures.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
-                continue;
+                tried++;
+                if (builder.Build(recipe) is not { } candidate)
+                {
+                    // The builder's own attempts found nothing: this mix is too much for the board.
+                    empty++;
+                    continue;
+                }
+
+                if (Prove(candidate, recipe, number, tried) is { } found) return found;
             }
 
-            var naive = runner.Run(level, number - 1, LevelBuilder.NaivePlan(candidate.Sketch));
-            if (!recipe.Teaching && naive.Won && naive.Stars == 3)
-            {
-                Verbose?.WriteLine($"  level {number:000} board {tried}: the naive plan wins (forecast: {candidate.Naive})");
-                continue;
-            }
-
-            boards.Add(key);
-            return new FoundLevel(number, recipe.Idea, level, reference, naive, tried);
+            Verbose?.WriteLine($"  level {number:000}: no board for {recipe.Idea} ("
+                + string.Join(", ", builder.Rejections.OrderByDescending(r => r.Value).Take(6).Select(r => $"{r.Key}: {r.Value}")) + ")");
+            builder.Rejections.Clear();
         }
 
-        LastRejections = builder.Rejections;
+        LastRejections = new Dictionary<string, int>(builder.Rejections);
         return null;
     }
+
+    private FoundLevel? Prove(Candidate candidate, LevelRecipe recipe, int number, int tried)
+    {
+        var level = candidate.Sketch.ToLevel();
+        level.source = string.Create(CultureInfo.InvariantCulture, $"generated {number:000}");
+        var key = LevelLikeness.Key(level);
+        if (boards.Contains(key)) return null;
+        if (Avoid?.Invoke(number, level) is { } clash)
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: {clash}");
+            return null;
+        }
+
+        // The same verdict as levels verify, so every level the search keeps ships.
+        var verdict = LevelVerifier.Verify(runner, level, number - 1);
+        var reference = verdict.Run;
+        if (!verdict.Passed || !Proves(reference))
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Failures.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
+            return null;
+        }
+
+        // The stats and the tests take the forecast's word on straight lines, so the two must agree.
+        var straight = runner.Run(level, number - 1, LinePlan.Straight(level));
+        var forecast = DriveForecast.Run(candidate.Sketch, DriveForecast.LinesFor(candidate.Sketch, LinePlan.Straight(level)), 0f);
+        if (forecast.Clean != straight.Won)
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: the forecast and the game disagree on straight lines ({straight.Describe()})");
+            return null;
+        }
+
+        var naive = runner.Run(level, number - 1, LevelBuilder.NaivePlan(candidate.Sketch));
+        if (!recipe.Teaching && naive.Won && (naive.Stars == 3 || !recipe.NaiveMayPark))
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: the naive plan wins (forecast: {candidate.Naive})");
+            return null;
+        }
+
+        if (recipe.NoEarlyBump && EarlyBump(naive))
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: the naive plan only bumps two cars at release ({naive.Describe()})");
+            return null;
+        }
+
+        // An imprecise hand must win it as often as verify --hand asks.
+        if (HandBounds.Failures(HandModel.Score(runner, level, number - 1, runner.Seed)) is [var shortfall, ..])
+        {
+            Verbose?.WriteLine($"  level {number:000} board {tried}: the hand: {shortfall}");
+            return null;
+        }
+
+        return new FoundLevel(number, recipe.Idea, level, reference, naive, tried);
+    }
+
+    /// <summary>The run's first crash is two cars meeting right after release.</summary>
+    public static bool EarlyBump(LevelRun run) =>
+        run.Crashes.OrderBy(c => c.Seconds).FirstOrDefault() is { } first
+        && first.Seconds <= LevelBuilder.EarlyBumpSeconds
+        && first.Kind == CrashKind.Vehicle && first.Crasher.IsPlayerCar && first.Other.IsPlayerCar;
 
     /// <summary>Why the last level that could not be found turned its boards down.</summary>
     public IReadOnlyDictionary<string, int> LastRejections { get; private set; } = new Dictionary<string, int>();
@@ -76,14 +137,19 @@ public sealed class LevelSearch
         run.Won && run.Stars == 3 && run.Problems.Count == 0 && run.CoinsCollected == run.CoinsTotal && run.KeysCollected == run.KeysTotal;
 
     /// <summary>Find levels <paramref name="from"/> … and write each as NNN.json; progress goes to <paramref name="progress"/>.</summary>
-    public List<FoundLevel> Generate(int seed, int from, int count, string outDir, TextWriter progress)
+    public List<FoundLevel> Generate(int seed, int from, int count, string outDir, TextWriter progress) =>
+        Generate(seed, Enumerable.Range(from, count).ToList(), outDir, progress);
+
+    /// <summary>Find the levels of these numbers and write each as NNN.json; progress goes to <paramref name="progress"/>.</summary>
+    public List<FoundLevel> Generate(int seed, IReadOnlyList<int> numbers, string outDir, TextWriter progress, int round = 0)
     {
         var found = new List<FoundLevel>();
         var clock = Stopwatch.StartNew();
+        var count = numbers.Count;
         for (var i = 0; i < count; i++)
         {
-            var number = from + i;
-            var level = Find(seed, number);
+            var number = numbers[i];
+            var level = Find(seed, number, round);
             if (level is null)
             {
                 progress.WriteLine($"level {number:000}: no board passed after {MaxBoards} tries; nothing written ("

@@ -137,7 +137,14 @@ public static class RoutePlanner
         var line = new List<Vector2> { from };
         line.AddRange(route);
         line.Add(to);
-        while (line.Count < 4)
+        SplitUntil(line, 4);
+        return line.GetRange(1, line.Count - 2);
+    }
+
+    /// <summary>Split the longest leg of a polyline at its middle until it has <paramref name="count"/> points.</summary>
+    public static void SplitUntil(List<Vector2> line, int count)
+    {
+        while (line.Count < count)
         {
             var longest = 1;
             for (var i = 2; i < line.Count; i++)
@@ -147,7 +154,5 @@ public static class RoutePlanner
 
             line.Insert(longest, Vector2.Lerp(line[longest - 1], line[longest], 0.5f));
         }
-
-        return line.GetRange(1, line.Count - 2);
     }
 }

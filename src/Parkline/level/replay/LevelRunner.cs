@@ -101,11 +101,37 @@ public sealed class LevelRunner : IDisposable
         previous?.MakeCurrent();
     }
 
-    private LevelRun Play(Level level, int levelIndex, LinePlan plan)
+    /// <summary>
+    /// Start a level (as <see cref="Run(Level, int, LinePlan?)"/> does) and look at it as it stands on
+    /// the board, before any line is drawn; null when it did not come on the board.
+    /// </summary>
+    public T? Look<T>(Level level, int levelIndex, Func<T> look)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(look);
+        return WithLevel(Adopt(level), levelIndex, () =>
+        {
+            if (!StartLevel(levelIndex)) return null;
+            Game.Frames(2);
+            return look();
+        });
+    }
+
+    private LevelRun Play(Level level, int levelIndex, LinePlan plan) =>
+        WithLevel(level, levelIndex, () =>
+        {
+            var problemsBefore = Game.Problems.Count;
+            if (!StartLevel(levelIndex))
+                return new LevelRun { LevelIndex = levelIndex, Source = SourceOf(level), Outcome = RunOutcome.NotStarted, Problems = ["the level did not come on the board"] };
+            return Drive(level, levelIndex, plan, problemsBefore);
+        });
+
+    /// <summary>Run <paramref name="act"/> with the level in the database at its index, the shipped levels put back after.</summary>
+    private static T WithLevel<T>(Level level, int levelIndex, Func<T> act)
     {
         var db = Database;
         var shipped = db.levels;
-        var problemsBefore = Game.Problems.Count;
         try
         {
             if (!ReferenceEquals(db.GetLevel(levelIndex), level))
@@ -116,9 +142,7 @@ public sealed class LevelRunner : IDisposable
                 db.levels = levels;
             }
 
-            if (!StartLevel(levelIndex))
-                return new LevelRun { LevelIndex = levelIndex, Source = SourceOf(level), Outcome = RunOutcome.NotStarted, Problems = ["the level did not come on the board"] };
-            return Drive(level, levelIndex, plan, problemsBefore);
+            return act();
         }
         finally
         {
