@@ -147,9 +147,10 @@ public sealed class LevelBuilder
         if (spaceXs is null || carXs is null) return false;
 
         // Crossing wants at least one pair that swaps sides; otherwise keep most lines apart.
-        var order = Enumerable.Range(0, recipe.Cars).ToArray();
+        // The head-on car takes the last colour; the others share the rest.
+        var order = Enumerable.Range(0, carCount).ToArray();
         if (recipe.Crossing || (recipe.MayCross && random.NextDouble() < 0.3)) random.Shuffle(order);
-        if (recipe.Swap || (recipe.Crossing && recipe.Cars >= 2 && order.SequenceEqual(Enumerable.Range(0, recipe.Cars)))) Array.Reverse(order);
+        if (recipe.Swap || (recipe.Crossing && carCount >= 2 && order.SequenceEqual(Enumerable.Range(0, carCount)))) Array.Reverse(order);
 
         var spaceRow = 2.0f + ((float)random.NextDouble() * 1.4f);
         var spaceY = flip ? d - spaceRow : spaceRow;
@@ -195,12 +196,14 @@ public sealed class LevelBuilder
             var placed = false;
             for (var i = 0; i < 30 && !placed; i++)
             {
-                // In the lane of another car's space, so the two drive against each other.
-                var lane = sketch.Pieces.Where(p => p.Type == ElementType.ParkingSpace).ToList();
-                var laneX = lane.Count > 0 ? lane[random.Next(lane.Count)].Centre.X + Jitter(0.4f) : 1.2f + ((float)random.NextDouble() * (w - 2.4f));
-                var start = Snap(new Vector2(Math.Clamp(laneX, 1.2f, w - 1.2f), spaceY + (towardCars * (3.6f + ((float)random.NextDouble() * 1.5f)))));
+                // Between another car and its space, heading for a space beside that car: the two meet on the way.
+                var other = sketch.Vehicles[random.Next(sketch.Vehicles.Count)];
+                var otherSpace = sketch.SpaceOf(other)!;
+                var laneX = Math.Clamp(Vector2.Lerp(other.Centre, otherSpace.Centre, 0.5f).X + Jitter(0.4f), 1.2f, w - 1.2f);
+                var start = Snap(new Vector2(laneX, spaceY + (towardCars * (3.6f + ((float)random.NextDouble() * 1.5f)))));
                 var car = new SketchVehicle(Movable("Car_" + colour), start, flip ? 0 : 180);
-                var end = Snap(new Vector2(1.2f + ((float)random.NextDouble() * (w - 2.4f)), flip ? 1.5f : d - 1.5f));
+                var side = other.Centre.X + (random.NextDouble() < 0.5 ? -1.7f : 1.7f);
+                var end = Snap(new Vector2(Math.Clamp(side, 1.0f, w - 1.0f), flip ? 1.5f : d - 1.5f));
                 var space = new SketchPiece(Obstacle("ParkingSpace_" + colour), end, 0);
                 if (!Free(sketch, car.Box, 0.5f) || !Free(sketch, space.Box, 0.3f) || car.Box.Grown(0.5f).Overlaps(space.Box)) continue;
                 sketch.Pieces.Add(space);

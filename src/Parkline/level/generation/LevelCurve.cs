@@ -114,7 +114,8 @@ public static class LevelCurve
             var all = IntroducedBefore(n).Where(i => i.Fits(b)).ToList();
             var timing = all.Where(i => i.Timing).ToList();
             var rest = all.Where(i => !i.Timing).ToList();
-            var mix = new List<IPuzzleIdea> { timing[Pick(n, timing.Count)] };
+            // The last ten levels cross three and more lines at once.
+            var mix = new List<IPuzzleIdea> { n > Last - 10 ? IdeaCatalogue.ThreeWayCrossing : timing[Pick(n, timing.Count)] };
 
             // Cars and spaces across the board come often, so later boards are not all one way up.
             if (Pick(n * 13, 3) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);

@@ -49,7 +49,7 @@ public static class PageClearance
             }
         }
 
-        foreach (var element in LevelObjectsSpawner.ObstacleControllers)
+        foreach (var element in LevelObjectsSpawner.ParkingSpaceControllers.Concat(LevelObjectsSpawner.ObstacleControllers))
         {
             if (!element.SceneObject.ActiveInHierarchy) continue;
             if (element is ChestController)
