@@ -5,12 +5,14 @@ namespace Parkline.Tests.Content;
 
 /// <summary>
 /// The content check: every shipped level is replayed through the whole game with its reference lines
-/// and must win with three stars. Worker processes share the levels, as the game plays one level at a time.
+/// and must win with three stars and keep the named rules, and the set must keep the rules over the
+/// whole set. Worker processes share the levels, as the game plays one level at a time.
 /// </summary>
 public sealed class LevelContentCheckTests
 {
-    // The shipped levels predate the rule that a line starts clear of its car; drop the waiver once they are made again.
-    private static readonly string[] ShippedWaivers = ["--waive", LineStartRule.Name];
+    // The set rules the shipped levels do not meet yet (four-car boards still lie close together, too few
+    // turned pieces past 60, fewer crossings than four by the end); every other rule is held.
+    private static readonly string[] ShippedWaivers = ["--waive", "near-copies", "--waive", "runs-of-three", "--waive", "turned", "--waive", "crossings"];
 
     [Fact]
     public void Every_shipped_level_wins_with_its_reference_lines_and_three_stars()
@@ -43,6 +45,28 @@ public sealed class LevelContentCheckTests
         Assert.Matches(@"FAILED level 002 \(.*002\.json\): crashed: Car_Red \(#0\) hit Cone", output);
         Assert.Matches(@"FAILED level 003 .*won with only 2 stars: 0 of 2 coins collected", output);
         Assert.Matches(@"FAILED level 004 .*movableObjects\[0\] \(Car_Red\) reaches outside the 10 x 16 map", output);
+    }
+
+    [Fact]
+    public void A_car_or_a_space_under_a_button_of_the_main_page_fails_past_the_teaching_levels()
+    {
+        using var content = new ContentCopy();
+        var good = File.ReadAllText(Path.Combine(ContentLocator.Find(), "levels", "001.json"));
+
+        // The car parked in the board's lower left corner, where the garage button lies; its space in the lower right, under the tip button.
+        var covered = good.Replace("\"position\": [4.5, 12.3]", "\"position\": [0.3, 13.9]").Replace("\"position\": [4.3, 1.4]", "\"position\": [8.4, 13.4]");
+        content.WriteLevel(1, good);
+        content.WriteLevel(2, good);
+        content.WriteLevel(3, covered);
+        content.WriteLevel(4, good);
+        content.WriteLevel(5, covered);
+
+        var (code, output, _) = Verify("--content", content.Root, "--jobs", "2");
+
+        Assert.True(code == Program.Failed, output);
+        Assert.Matches(@"FAILED level 005 .*Car_Red \(#0\) lies under the main page's Garage button", output);
+        Assert.Matches(@"FAILED level 005 .*ParkingSpace_Red at \(8\.4, 13\.4\) lies under the main page's Tip button", output);
+        Assert.DoesNotMatch(@"FAILED level 003 .*lies under", output);
     }
 
     [Fact]

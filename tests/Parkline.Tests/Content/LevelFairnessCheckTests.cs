@@ -29,14 +29,17 @@ public sealed class LevelFairnessCheckTests
         content.WriteLevel(1, Level("0.0", "7.0"));
 
         // The first way point lies under the car's tail: the line still wins, but a hand's finger cannot start it there.
-        content.WriteLevel(2, Level("0.0", "7.0", start: "5.0, 13.8"));
+        // (Past the hand-made teaching levels 1-3, which keep their boards.)
+        content.WriteLevel(2, Level("0.0", "7.0"));
+        content.WriteLevel(3, Level("0.0", "7.0"));
+        content.WriteLevel(4, Level("0.0", "7.0", start: "5.0, 13.8"));
 
         var (code, output, _) = Verify("--content", content.Root, "--jobs", "1");
         var (waivedCode, waivedOutput, _) = Verify("--content", content.Root, "--jobs", "1", "--waive", "line-start");
 
         Assert.True(code == Program.Failed, output);
-        Assert.Contains("1 passed, 1 failed", output);
-        Assert.Matches(@"FAILED level 002 .*line-start: the line of Car_Red \(#0\) starts 0\.00 outside it, behind it", output);
+        Assert.Contains("3 passed, 1 failed", output);
+        Assert.Matches(@"FAILED level 004 .*line-start: the line of Car_Red \(#0\) starts 0\.00 outside it, behind it", output);
         Assert.True(waivedCode == Program.Ok, waivedOutput);
         Assert.Contains("waived: line-start (1 level break it)", waivedOutput);
     }

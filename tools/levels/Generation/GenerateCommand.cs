@@ -5,7 +5,7 @@ using Parkline.Platform.Core;
 namespace Parkline.Levels.Generation;
 
 /// <summary>
-/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--verbose]:
+/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]:
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
 /// stretch of the curve. Then, in rounds, the later level of every near-copy pair and the last of every
@@ -15,19 +15,19 @@ namespace Parkline.Levels.Generation;
 /// </summary>
 public sealed class GenerateCommand : ILevelsCommand
 {
-    /// <summary>Rounds of making repeating levels again before the set is left as it is.</summary>
+    /// <summary>Rounds of making repeating levels again before the set is left as it is, unless --rounds says otherwise.</summary>
     public const int MaxRounds = 4;
 
     public string Name => "generate";
 
-    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--verbose]";
+    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]";
 
     public string Summary => "build levels K..K+N-1 by search, each proven by the game (reference lines win with three stars, the naive plan does not), and write them as NNN.json";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
         int? seed = null, count = null, from = null;
-        int jobs = 1, round = 0;
+        int jobs = 1, round = 0, rounds = MaxRounds;
         List<int>? numbers = null;
         string? outDir = null, difficulty = null;
         var content = ContentLocator.Find();
@@ -58,6 +58,10 @@ public sealed class GenerateCommand : ILevelsCommand
                 // A worker's share of one round (the tool starts its workers so): these numbers, in that round.
                 case "--numbers": numbers = value.Split(',').Select(v => Number(name, v)).ToList(); break;
                 case "--round": round = Number(name, value); break;
+                case "--rounds":
+                    rounds = Number(name, value);
+                    if (rounds < 0) throw new UsageException("--rounds must be 0 or more");
+                    break;
                 case "--content":
                     if (!Directory.Exists(value)) throw new UsageException($"there is no content folder '{value}'");
                     content = Path.GetFullPath(value);
@@ -88,7 +92,7 @@ public sealed class GenerateCommand : ILevelsCommand
 
         var all = Enumerable.Range(from.Value, count.Value).ToList();
         var ok = Make(job, all, 0, Math.Min(jobs, all.Count), args, output);
-        for (var r = 1; r <= MaxRounds; r++)
+        for (var r = 1; r <= rounds; r++)
         {
             var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
             if (again.Count == 0) break;
@@ -97,7 +101,7 @@ public sealed class GenerateCommand : ILevelsCommand
         }
 
         var left = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
-        if (left.Count > 0) output.WriteLine($"still repeating the set after {MaxRounds} rounds: {string.Join(", ", left.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
+        if (left.Count > 0) output.WriteLine($"still repeating the set after {rounds} round(s): {string.Join(", ", left.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
         var written = all.Count(n => File.Exists(FileOf(job, n)));
         output.WriteLine($"{written} of {all.Count} level(s) written to {outDir}");
         return ok && written == all.Count ? Program.Ok : Program.Failed;

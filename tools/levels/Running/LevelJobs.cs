@@ -169,6 +169,12 @@ public static class LevelJobs
         report.ChestLevel = verdict.ChestLevel;
         report.Failures.AddRange(verdict.Failures);
         if (hand) report.TakeHand(HandModel.Score(runner, level, report.Number - 1, runner.Seed));
+
+        // The whole-set rules ask what the naive plan does.
+        var naive = runner.Run(level, report.Number - 1, LevelBuilder.NaivePlan(BoardSketch.FromLevel(level)));
+        report.NaiveParked = naive.Won;
+        report.NaiveEarlyBump = LevelSearch.EarlyBump(naive);
+        report.NaiveResult = naive.Describe();
         return report;
     }
 

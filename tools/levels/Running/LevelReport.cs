@@ -54,6 +54,15 @@ public sealed class LevelReport
     /// <summary>The replay in words.</summary>
     public string? Result { get; set; }
 
+    /// <summary>Whether the naive plan (each car's shortest line around the solids) parked every car; null when it was not played.</summary>
+    public bool? NaiveParked { get; set; }
+
+    /// <summary>The naive plan's first crash was two cars meeting right after release.</summary>
+    public bool NaiveEarlyBump { get; set; }
+
+    /// <summary>The naive plan's replay in words.</summary>
+    public string? NaiveResult { get; set; }
+
     /// <summary>Every reason the level fails verification; empty when it passes (or when only measured).</summary>
     public List<string> Failures { get; set; } = new();
 
@@ -101,7 +110,8 @@ public sealed class LevelReport
     /// <summary>The named rules that read the level file alone.</summary>
     public void TakeRules(Level level)
     {
-        Findings[LineStartRule.Name] = LineStartRule.Faults(level).ToList();
+        // The hand-made teaching levels keep their boards as they shipped: their lines start straight ahead of the cars.
+        Findings[LineStartRule.Name] = Number <= LevelCurve.TeachingLevels ? [] : LineStartRule.Faults(level).ToList();
         LinesStartingBehind = level.movableObjects.Count(m => LineStartRule.Measure(m) is { Behind: true, Clear: < LineStartRule.Clearance });
     }
 

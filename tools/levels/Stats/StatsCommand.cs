@@ -48,6 +48,8 @@ public sealed class StatsCommand : ILevelsCommand
         output.Write(TemplateUse(content.Database, loaded));
         output.WriteLine();
         output.Write(BelowHandBounds(loaded));
+        output.WriteLine();
+        output.Write(IdeaBands.Table(loaded, content.Database));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
     }
 

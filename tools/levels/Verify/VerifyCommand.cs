@@ -7,13 +7,15 @@ namespace Parkline.Levels.Verify;
 /// <summary>
 /// levels verify: every level must load under the content rules, stay inside its map, be won by its
 /// reference lines with three stars, no vehicle touching anything, and keep the named fairness rules
-/// (those not waived); with --hand, also stand up to an imprecise hand (<see cref="HandBounds"/>).
-/// One row per level, a summary, and exit code 1 naming each level that fails and why.
+/// (those not waived), and stay clear of the main page's buttons; with --hand, also stand up to an
+/// imprecise hand (<see cref="HandBounds"/>). Then the levels as a set must keep the rules of
+/// <see cref="SetRules"/>. One row per level, a summary, the set's rules, and exit code 1 naming each
+/// level and rule that fails and why.
 /// </summary>
 public sealed class VerifyCommand : ILevelsCommand
 {
     /// <summary>The named rules verify keeps, each of which --waive can switch off.</summary>
-    public static IReadOnlyList<string> Rules { get; } = [LineStartRule.Name];
+    public static IReadOnlyList<string> Rules { get; } = [LineStartRule.Name, .. SetRules.Ids];
 
     public string Name => "verify";
 
@@ -26,7 +28,7 @@ public sealed class VerifyCommand : ILevelsCommand
     {
         var (hand, waived, others) = OwnOptions(args);
         var options = LevelRunOptions.Parse(others);
-        if (LevelSetup.LoadContent(options, output, errorOutput) is null) return Program.Failed;
+        if (LevelSetup.LoadContent(options, output, errorOutput) is not { } content) return Program.Failed;
         var files = options.LevelFiles();
         if (files.Count == 0)
         {
@@ -44,14 +46,49 @@ public sealed class VerifyCommand : ILevelsCommand
         output.WriteLine();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{reports.Count} level{(reports.Count == 1 ? "" : "s")} verified{(hand ? " with the hand" : "")} in {seconds:0.0} s: {reports.Count - failed.Count} passed, {failed.Count} failed"));
-        foreach (var rule in waived)
+        foreach (var rule in waived.Where(w => !SetRules.Ids.Contains(w)))
         {
             var breaking = reports.Count(r => r.Findings.TryGetValue(rule, out var f) && f.Count > 0);
             output.WriteLine($"waived: {rule} ({breaking} level{(breaking == 1 ? "" : "s")} break it)");
         }
 
         foreach (var r in failed) output.WriteLine($"FAILED level {LevelSetup.Label(r)} ({r.File}): {string.Join("; ", why[r])}");
-        return failed.Count == 0 ? Program.Ok : Program.Failed;
+
+        var rules = SetRules.Check(SetOf(reports, content.Database));
+        output.WriteLine();
+        output.WriteLine("rules over the whole set:");
+        foreach (var rule in rules)
+        {
+            var state = rule.Holds ? "ok    " : waived.Contains(rule.Id) ? "waived" : "FAILED";
+            output.WriteLine($"  {state} {rule.Name} [{rule.Id}]{(rule.Measured.Length > 0 ? $" ({rule.Measured})" : "")}");
+        }
+
+        var broken = rules.Where(r => !r.Holds && !waived.Contains(r.Id)).ToList();
+        foreach (var rule in broken)
+        {
+            foreach (var fault in rule.Faults) output.WriteLine($"FAILED rule {rule.Name}: {fault}");
+        }
+
+        return failed.Count == 0 && broken.Count == 0 ? Program.Ok : Program.Failed;
+    }
+
+    /// <summary>The levels that load, by the number their file names give them.</summary>
+    private static List<SetLevel> SetOf(IReadOnlyList<LevelReport> reports, LevelDatabase db)
+    {
+        var set = new List<SetLevel>();
+        foreach (var r in reports.Where(r => r.LoadError is null && LevelSetup.Label(r).All(char.IsAsciiDigit)))
+        {
+            try
+            {
+                set.Add(new SetLevel(r.Number, LevelContentLoader.ReadLevelFile(r.File, db), r));
+            }
+            catch (ContentException)
+            {
+                // Its report already says why it does not load.
+            }
+        }
+
+        return set;
     }
 
     /// <summary>Every reason the level fails: a load error, a failed replay, a rule not waived, a hand bound when asked.</summary>

@@ -11,8 +11,9 @@ public sealed record LevelVerdict(int LevelIndex, string Source, LevelFigures Fi
 }
 
 /// <summary>
-/// What a shipped level must be: everything inside its map, a reference line for every car and shovel,
-/// and a replay of those lines that wins with three stars with no vehicle touching anything.
+/// What a shipped level must be: everything inside its map and clear of the main page's buttons, a
+/// reference line for every car and shovel, and a replay of those lines that wins with three stars
+/// with no vehicle touching anything.
 /// </summary>
 public static class LevelVerifier
 {
@@ -21,6 +22,8 @@ public static class LevelVerifier
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(level);
         var failures = new List<string>(PlacementFaults(level));
+        // The hand-made teaching levels keep their boards as they shipped.
+        if (levelIndex >= LevelCurve.TeachingLevels) failures.AddRange(runner.Look(level, levelIndex, PageClearance.Faults) ?? []);
         var run = runner.Run(level, levelIndex);
         if (!run.Won) failures.Add(run.Describe());
         else if (run.Stars < 3) failures.Add($"won with only {run.Stars} stars: " + StarsWhy(run));

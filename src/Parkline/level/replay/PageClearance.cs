@@ -16,7 +16,7 @@ public static class PageClearance
         if (!UIController.pages.TryGetValue(UIPageId.Main, out var page) || !page.SceneObject.ActiveInHierarchy) return faults;
         // Every button of the page as laid out, shown at the moment or not: the tip button, say, comes and goes.
         var buttons = page.SceneObject.GetComponentsInChildren<Button>(includeInactive: true)
-            .Select(b => (b.SceneObject.Name, Rect: b.GetComponent<RectTransform>()?.ScreenRect ?? default))
+            .Select(b => (b.SceneObject.Name, Rect: Unscaled(b)))
             .Where(b => b.Rect.Width > 0f)
             .ToList();
 
@@ -65,6 +65,19 @@ public static class PageClearance
         }
 
         return faults;
+    }
+
+    /// <summary>
+    /// The button's rectangle as laid out: a button that pulses (the tip button's shine grows it by up to
+    /// 6 %) is measured at its own size, so the verdict does not depend on the moment it is taken.
+    /// </summary>
+    private static Rect Unscaled(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()?.ScreenRect ?? default;
+        var scale = button.Transform.LocalScale;
+        if (scale.X <= 0f || scale.Y <= 0f) return rect;
+        var size = new Vector2(rect.Width / scale.X, rect.Height / scale.Y);
+        return Rect.FromMinMax(rect.Center - (size / 2f), rect.Center + (size / 2f));
     }
 
     /// <summary>The four corners of a footprint stored by its corner, on the board in world points.</summary>
