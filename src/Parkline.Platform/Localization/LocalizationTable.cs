@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Platform.Localization;
 
@@ -49,6 +50,12 @@ public sealed class LocalizationFileException : Exception
 /// </summary>
 public sealed class LocalizationTable
 {
+    /// <summary>Far above any real language file; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    /// <summary>Longer than any text a page can show; a longer one would only stall the layout.</summary>
+    public const int MaxTermLength = 2000;
+
     private readonly List<LanguageInfo> languages = new();
     private LanguageInfo? current;
 
@@ -130,7 +137,11 @@ public sealed class LocalizationTable
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LocalizationFileException(file, $"the file holds more than the {MaxFileBytes} bytes a language file may have", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -168,6 +179,7 @@ public sealed class LocalizationTable
             foreach (var p in termsNode.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw new LocalizationFileException(file, $"terms.{p.Name} must be a text in quotes");
+                if (p.Value.GetString()!.Length > MaxTermLength) throw new LocalizationFileException(file, $"terms.{p.Name} is longer than the {MaxTermLength} characters a text may have");
                 if (!terms.TryAdd(p.Name, p.Value.GetString()!)) throw new LocalizationFileException(file, $"terms.{p.Name} is given twice");
             }
 

@@ -95,15 +95,15 @@ public sealed class Preferences
         {
             bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.Message);
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             heldBack = true;
             Log.Warning($"Preferences file '{path}' cannot be read now ({e.Message}); it is left as it is and this run uses the defaults without writing over it.");
-            return;
-        }
-        catch (FileTooLargeException e)
-        {
-            KeepAside(e.Message);
             return;
         }
 

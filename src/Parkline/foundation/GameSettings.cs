@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
 
 /// <summary>
 /// Start-up settings, in three layers, each overriding the one before: the settings built into the game
@@ -12,6 +13,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
     public const string SaveKeyName = "saveKey";
+
+    /// <summary>Far above any real settings file; a larger one is ignored unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private const string BuiltInResource = "Parkline.settings.json";
 
@@ -66,7 +70,7 @@ public sealed class GameSettings
         using (var builtIn = typeof(GameSettings).Assembly.GetManifestResourceStream(BuiltInResource))
         {
             if (builtIn is null) Log.Warning("Settings: the built-in settings are missing from this build");
-            else settings.Merge(builtIn, "built-in settings");
+            else settings.Merge(ReadAll(builtIn), "built-in settings");
         }
 
         if (contentPath is not null) settings.MergeFile(Path.Combine(contentPath, FileName), required: true);
@@ -103,15 +107,25 @@ public sealed class GameSettings
             return;
         }
 
+        byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(path);
-            Merge(stream, "'" + path + "'");
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileTooLargeException)
         {
             Ignore("'" + path + "'", "it cannot be read (" + e.Message + ")");
+            return;
         }
+
+        Merge(bytes, "'" + path + "'");
+    }
+
+    private static byte[] ReadAll(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     private void Ignore(string source, string why)
@@ -120,12 +134,12 @@ public sealed class GameSettings
         ignored.Add(source + " (" + why + ")");
     }
 
-    private void Merge(Stream stream, string source)
+    private void Merge(ReadOnlyMemory<byte> bytes, string source)
     {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {

@@ -550,11 +550,11 @@ public static partial class LevelContentLoader
     {
         try
         {
-            return System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes)).TrimStart('\uFEFF');
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (FileTooLargeException e)
         {
-            throw new ContentException(file, ContentRule.TooManyElements, $"the file holds {e.Length} bytes, more than the {MaxFileBytes} a content file may have", e);
+            throw new ContentException(file, ContentRule.TooManyElements, $"the file holds more than the {MaxFileBytes} bytes a content file may have", e);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
