@@ -47,7 +47,9 @@ public static class Program
 
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
-        if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+        var dataState = DataFolder.Prepare(dataPath, out var why);
+        if (dataState == DataFolderState.Unusable) return Refuse($"the data folder cannot be used: {why}");
+        if (dataState == DataFolderState.ReadOnly) Log.Warning($"Data folder: {why}; the game runs, but progress is kept only in memory this run");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
         // The native GUI library would crash on a damaged font, so nothing hands it the font before this check.
         if (!FontCheck.IsUsable(Path.Combine(contentFolder, Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
@@ -66,7 +68,7 @@ public static class Program
             {
                 File.WriteAllText(report, $"{DateTime.UtcNow:O}\n{e}\n");
             }
-            catch (IOException)
+            catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
             {
                 report = "(crash.log could not be written)";
             }
