@@ -31,6 +31,7 @@ public static class Program
 
         // Reading and checking the level files is plain data work too; the game takes the result (or its
         // fault) when it gets to its content step, unless it looks in another folder.
+        if (ContentLocator.Problem() is { } noContent) return CannotStart(noContent);
         var contentFolder = ContentLocator.Find();
         var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
         LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
@@ -120,20 +121,20 @@ public static class Program
     /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
     internal static int CannotStart(string? reason)
     {
-        Console.Error.WriteLine($"Parkline cannot start: {reason}");
+        Console.Error.WriteLine($"Parkline cannot start: {ShortText.OneLine(reason ?? string.Empty)}");
         return 3;
     }
 
     /// <summary>The run cannot do what was asked of it: one line, no usage text.</summary>
     internal static int Stop(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         return 2;
     }
 
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         Console.Error.WriteLine();
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;

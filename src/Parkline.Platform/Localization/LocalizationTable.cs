@@ -31,10 +31,10 @@ public sealed class LanguageInfo
 public sealed class LocalizationFileException : Exception
 {
     public LocalizationFileException(string file, string detail, Exception? inner = null)
-        : base($"{file}: {detail}", inner)
+        : base($"{file}: {ShortText.OneLine(detail)}", inner)
     {
         File = file;
-        Detail = detail;
+        Detail = ShortText.OneLine(detail);
     }
 
     public string File { get; }
@@ -169,10 +169,30 @@ public sealed class LocalizationTable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LocalizationFileException(file, "the file must hold one JSON object { ... }");
             var name = RequiredString(file, root, "language");
-            var code = root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String
-                ? c.GetString()!
-                : Path.GetFileNameWithoutExtension(file);
-            var enabled = !root.TryGetProperty("enabled", out var en) || en.ValueKind != JsonValueKind.False;
+            var fileCode = Path.GetFileNameWithoutExtension(file);
+            string code;
+            if (!root.TryGetProperty("code", out var c))
+            {
+                Log.Warning($"{file}: the field 'code' is missing; the file name's '{fileCode}' is used");
+                code = fileCode;
+            }
+            else if (c.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(c.GetString()))
+            {
+                throw new LocalizationFileException(file, "the field 'code' must be a text in quotes");
+            }
+            else if (!string.Equals(code = c.GetString()!.Trim(), fileCode, StringComparison.OrdinalIgnoreCase))
+            {
+                // Another code would replace that language's table with this one.
+                throw new LocalizationFileException(file, $"the field 'code' is '{ShortText.Cut(code, 40)}', but a language file is named after its code ({code}.json)");
+            }
+
+            var enabled = true;
+            if (root.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new LocalizationFileException(file, "the field 'enabled' must be true or false");
+                enabled = en.GetBoolean();
+            }
+
             if (!root.TryGetProperty("terms", out var termsNode) || termsNode.ValueKind != JsonValueKind.Object)
                 throw new LocalizationFileException(file, "missing the object 'terms' { key: text }");
             var terms = new Dictionary<string, string>(StringComparer.Ordinal);

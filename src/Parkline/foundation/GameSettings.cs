@@ -121,6 +121,28 @@ public sealed class GameSettings
         Merge(bytes, "'" + path + "'");
     }
 
+    // What is wrong with the value of a setting the game reads, or null. Unknown names and comments ("_...") are kept as they are.
+    private static string? KindProblem(string name, JsonElement value)
+    {
+        if (name is DebuggerWindow.AllowDebuggingSetting || name == Orlimax.Tools.AppConfigs.SettingPrefix + nameof(Orlimax.Tools.AppConfigs.Debug))
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "must be true or false";
+        if (name is Orlimax.Tools.PCHandler.UserProtocolUrlSetting or Orlimax.Tools.PCHandler.PrivacyPolicyUrlSetting)
+        {
+            return value.ValueKind == JsonValueKind.String && IsWebAddress(value.GetString()!)
+                ? null
+                : "must be a web address starting with https:// or http://";
+        }
+
+        if (name.StartsWith(Orlimax.Tools.AppConfigs.SettingPrefix, StringComparison.Ordinal)
+            || name.StartsWith(Orlimax.Tools.AnalyticsEventKey.TokenSettingPrefix, StringComparison.Ordinal)
+            || name.StartsWith(Orlimax.Tools.AnalyticsEventKey.OverrideSettingPrefix, StringComparison.Ordinal))
+            return value.ValueKind == JsonValueKind.String ? null : "must be a text in quotes";
+        return null;
+    }
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
+
     private static byte[] ReadAll(Stream stream)
     {
         using var copy = new MemoryStream();
@@ -171,6 +193,13 @@ public sealed class GameSettings
                     SaveKey = key!;
                     SaveKeySource = source;
                     saveKeyLayers.Add((source, key!));
+                }
+
+                if (KindProblem(property.Name, property.Value) is { } problem)
+                {
+                    // The layers below keep their value, so a typo never switches a setting to something unintended.
+                    Log.Warning("Settings: \"" + ShortText.Cut(property.Name, 60) + "\" in " + source + " " + problem + "; it is ignored and the value of the layers below is used");
+                    continue;
                 }
 
                 values[property.Name] = property.Value.Clone();

@@ -206,7 +206,10 @@ public sealed class DamagedSaveTests
 
         Assert.True(record.IsCarUnlocked(0));
         Assert.Equal("someone else's file", File.ReadAllText(rig.SaveFolder));
-        Assert.Contains(rig.Logs, l => l.Level == Parkline.Platform.Diagnostics.LogLevel.Error && l.Message.Contains("save folder", StringComparison.Ordinal));
+        Assert.Contains(rig.Logs, l => l.Level == Parkline.Platform.Diagnostics.LogLevel.Warning && l.Message.Contains("save folder", StringComparison.Ordinal));
+
+        // Not written, so the player is told, as on a full disk.
+        Assert.Equal(SaveProblem.WriteFailed, RecordManager.Instance.Problem);
     }
 
     [Fact]
