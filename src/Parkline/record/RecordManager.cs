@@ -213,23 +213,9 @@ public class RecordManager : Singleton<RecordManager>
 
     private void Use(RecordData record)
     {
-        ClampCounts(record);
+        RecordBounds.Apply(record, GameController.LevelDatabase, GameController.GameDefine);
         recordData = record;
         lastRecord = record;
-    }
-
-    // The setters cap counts at the top; a file (edited, or from a faulty build) can still hold negative ones.
-    private static void ClampCounts(RecordData record)
-    {
-        if (record.CoinCount < 0) Clamped(record, "CoinCount", record.CoinCount, r => r.CoinCount = 0);
-        if (record.KeyCount < 0) Clamped(record, "KeyCount", record.KeyCount, r => r.KeyCount = 0);
-        if (record.CarProgress < 0) Clamped(record, "CarProgress", record.CarProgress, r => r.CarProgress = 0);
-    }
-
-    private static void Clamped(RecordData record, string name, int value, Action<RecordData> reset)
-    {
-        Log.Warning("Save file: " + name + " " + value.ToString(CultureInfo.InvariantCulture) + " is below 0; it counts as 0");
-        reset(record);
     }
 
     /// <summary>Rename a save that cannot be loaded to "GameData.sav.damaged-&lt;UTC yyyyMMddHHmmss&gt;"; the new name, or null.</summary>

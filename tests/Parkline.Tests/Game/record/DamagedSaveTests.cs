@@ -145,7 +145,7 @@ public sealed class DamagedSaveTests
 
         Assert.Equal((0, 0, 0), (record.CoinCount, record.KeyCount, record.CarProgress));
         Assert.Equal(0, (int)rig.ReadSave()["CoinCount"]!);
-        Assert.Equal(3, rig.Warnings().Count(w => w.Contains("is below 0", StringComparison.Ordinal)));
+        Assert.Equal(3, rig.Warnings().Count(w => w.StartsWith("Save file: ", StringComparison.Ordinal)));
     }
 
     [Fact]
