@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Parkline.Platform.App;
 using Parkline.Platform.Storage;
 
@@ -237,5 +238,39 @@ public sealed class DamagedSaveTests
         Assert.True(File.Exists(living), "the temporary file of a running process was removed");
         Assert.Equal("not the save", File.ReadAllText(outside));
         Assert.Empty(rig.Warnings());
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_is_written_through_to_its_file_and_stays_a_link()
+    {
+        using var rig = new RecordRig();
+        var synced = Path.Combine(rig.DataPath, "synced", "GameData.sav");
+        Directory.CreateDirectory(Path.GetDirectoryName(synced)!);
+        File.WriteAllText(synced, RecordRig.Encrypt("""{"CoinCount":55,"IsNewUser":false,"CurCarModelIndex":-2}""", RecordRig.ContentKey()));
+        Directory.CreateDirectory(rig.SaveFolder);
+        File.CreateSymbolicLink(rig.SavePath, synced);
+
+        RecordManager.RecordData.CoinCount += 1;
+        RecordManager.Instance!.Save();
+
+        Assert.NotNull(new FileInfo(rig.SavePath).LinkTarget);
+        Assert.Equal(56, (int)JsonNode.Parse(RecordRig.Decrypt(File.ReadAllText(synced), RecordRig.ContentKey()))!["CoinCount"]!);
+        Assert.Equal(SaveProblem.None, RecordManager.Instance.Problem);
+    }
+
+    [Fact]
+    public void A_save_that_links_to_a_device_is_neither_read_nor_replaced()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var rig = new RecordRig();
+        Directory.CreateDirectory(rig.SaveFolder);
+        File.CreateSymbolicLink(rig.SavePath, "/dev/zero");
+
+        RecordManager.RecordData.CoinCount = 9;
+        RecordManager.Instance!.Save();
+
+        Assert.Equal(SaveProblem.Unreadable, RecordManager.Instance.Problem);
+        Assert.Equal("/dev/zero", new FileInfo(rig.SavePath).LinkTarget);
+        Assert.Contains(rig.Warnings(), w => w.Contains("not a regular file", StringComparison.Ordinal));
     }
 }
