@@ -31,6 +31,7 @@ public static class Program
 
         // Reading and checking the level files is plain data work too; the game takes the result (or its
         // fault) when it gets to its content step, unless it looks in another folder.
+        if (ContentLocator.Problem() is { } noContent) return CannotStart(noContent);
         var contentFolder = ContentLocator.Find();
         var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
         LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
@@ -47,7 +48,9 @@ public static class Program
 
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
-        if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+        var dataState = DataFolder.Prepare(dataPath, out var why);
+        if (dataState == DataFolderState.Unusable) return Refuse($"the data folder cannot be used: {why}");
+        if (dataState == DataFolderState.ReadOnly) Log.Warning($"Data folder: {why}; the game runs, but progress is kept only in memory this run");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
         // The native GUI library would crash on a damaged font, so nothing hands it the font before this check.
         if (!FontCheck.IsUsable(Path.Combine(contentFolder, Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
@@ -66,7 +69,7 @@ public static class Program
             {
                 File.WriteAllText(report, $"{DateTime.UtcNow:O}\n{e}\n");
             }
-            catch (IOException)
+            catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
             {
                 report = "(crash.log could not be written)";
             }
@@ -118,20 +121,20 @@ public static class Program
     /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
     internal static int CannotStart(string? reason)
     {
-        Console.Error.WriteLine($"Parkline cannot start: {reason}");
+        Console.Error.WriteLine($"Parkline cannot start: {ShortText.OneLine(reason ?? string.Empty)}");
         return 3;
     }
 
     /// <summary>The run cannot do what was asked of it: one line, no usage text.</summary>
     internal static int Stop(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         return 2;
     }
 
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         Console.Error.WriteLine();
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;

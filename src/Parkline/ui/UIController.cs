@@ -9,6 +9,9 @@ using Parkline.Platform.UI;
 /// </summary>
 public sealed class UIController : Singleton<UIController>
 {
+    // Far above a level picture the game writes (a JPEG of the board); a larger file is skipped unread.
+    private const long MaxLevelPictureBytes = 16L * 1024 * 1024;
+
     // Page templates, in stacking order bottom to top; a page whose template is not set is not made.
     public Prefab? protocolPage;
     public Prefab? splashPage;
@@ -107,7 +110,7 @@ public sealed class UIController : Singleton<UIController>
         try
         {
             // The camera stores JPEG data under this name; the decoder goes by content, not by extension.
-            var texture = Texture2D.Decode(File.ReadAllBytes(path), "ScreenShot" + level);
+            var texture = Texture2D.Decode(Parkline.Platform.Storage.BoundedFile.ReadAllBytes(path, MaxLevelPictureBytes), "ScreenShot" + level);
             return new Sprite("ScreenShot" + level, texture, new Rect(0, 0, texture.Width, texture.Height), default, new System.Numerics.Vector2(0.5f, 0.5f));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
