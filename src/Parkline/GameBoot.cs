@@ -103,6 +103,7 @@ public static class GameBoot
             {
                 GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
                 SaveNotice.Create(canvas.Transform);
+                Toast.Create(canvas.Transform);
             }
 
             var console = DebuggerWindow.Install(engine.Scene);
