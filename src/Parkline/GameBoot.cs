@@ -102,6 +102,7 @@ public static class GameBoot
             if (UIController.uiCanvas is { } canvas)
             {
                 GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+                ElementHintController.Create(canvas.Transform).Transform.SetAsFirstSibling();
                 SaveNotice.Create(canvas.Transform);
                 Toast.Create(canvas.Transform);
             }

@@ -40,11 +40,19 @@ public static class UiTerm
     public const string UiOpenedInBrowser = "UiOpenedInBrowser";
     public const string UiDocumentUnreadable = "UiDocumentUnreadable";
 
+    /// <summary>The first-meeting hints of <see cref="ElementHintKind"/>: "UiHint" + the kind's name.</summary>
+    public const string UiHintVan = "UiHintVan";
+    public const string UiHintBollardGate = "UiHintBollardGate";
+    public const string UiHintShovelAndBox = "UiHintShovelAndBox";
+    public const string UiHintMapMask = "UiHintMapMask";
+    public const string UiHintCrossing = "UiHintCrossing";
+
     public static readonly IReadOnlyList<string> All =
     [
         UiSettings, UiSound, UiVibration, UiOn, UiOff, UiUserCenter, UiLanguage, UiLanguageChinese, UiLanguageEnglish,
         UiAgreeTerms, UiOfflineCap, UiShowAnswer, UiSkipLevel, UiSurpriseBox, UiBeatBefore, UiBeatAfter,
         UiAdBanner, UiAdInterstitial, UiAdRewarded, UiAdClaim, UiAdNative, UiSaveWriteFailed, UiSaveUnreadable,
         UiVideoNotReady, UiNoAccount, UiNoMoreGames, UiOpenedInBrowser, UiDocumentUnreadable,
+        UiHintVan, UiHintBollardGate, UiHintShovelAndBox, UiHintMapMask, UiHintCrossing,
     ];
 }
