@@ -58,7 +58,8 @@ public sealed class ElementHintController : Component
         var root = UiBuild.Fill(parent, "ElementHint");
         root.SceneObject.SetActive(false);
         var image = UiBuild.Image(root.Transform, "Bubble", UIController.GetUISprite("bubble"), Vector2.Zero, BubbleSize, new Color(1f, 1f, 1f, 0.95f));
-        var text = UiBuild.Label(image.Transform, "Text", string.Empty, 32f, Color.FromBytes(0x3A, 0x46, 0x5C), new Vector2(0, 4), BubbleSize - new Vector2(40, 28));
+        // Inside the body of the bubble, above its tail.
+        var text = UiBuild.Label(image.Transform, "Text", string.Empty, 32f, Color.FromBytes(0x3A, 0x46, 0x5C), new Vector2(0, 20), new Vector2(BubbleSize.X - 48, BubbleSize.Y * 0.6f));
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
         root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var hint = root.SceneObject.AddComponent<ElementHintController>();

@@ -24,6 +24,9 @@ public sealed class GuideController : Component
     private const float MaxTextHeight = 130f;
     private const float TextWidth = 440f;
 
+    // Share of the bubble picture's height its tail takes.
+    private const float BubbleTail = 0.36f;
+
     // The text pulses up to this scale about its centre, and must stay clear at its largest too.
     private const float PulseScale = 1.1f;
 
@@ -72,7 +75,6 @@ public sealed class GuideController : Component
         var bubble = UiBuild.Image(t, "GuideText", UIController.GetUISprite("bubble"), new Vector2(0, 412), new Vector2(TextWidth, 96), new Color(1f, 1f, 1f, 0.95f));
         var label = UiBuild.Label(bubble.Transform, "Text", string.Empty, 34f, Color.FromBytes(0x3A, 0x46, 0x5C), new Vector2(0, 3), new Vector2(TextWidth - 36f, 86));
         label.RectTransform.Stretch();
-        label.RectTransform.SizeDelta = new Vector2(-36f, -20f);
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
         root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
@@ -129,6 +131,11 @@ public sealed class GuideController : Component
         var height = Math.Clamp((HudBottom - bottom) / PulseScale, MinTextHeight, MaxTextHeight);
         guideTextTrans.SizeDelta = new Vector2(TextWidth, height);
         guideTextTrans.AnchoredPosition = new Vector2(0f, HudBottom - (height * PulseScale / 2f));
+
+        // The bubble's body is its upper part; the tail below takes no text.
+        if (guideText is null) return;
+        guideText.RectTransform.SizeDelta = new Vector2(-40f, -BubbleTail * height);
+        guideText.RectTransform.AnchoredPosition = new Vector2(0f, BubbleTail * height / 2f);
     }
 
     public void OnTouchCar() => HideGuide();
