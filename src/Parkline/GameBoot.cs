@@ -104,7 +104,7 @@ public static class GameBoot
                 GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
                 ElementHintController.Create(canvas.Transform).Transform.SetAsFirstSibling();
                 SaveNotice.Create(canvas.Transform);
-                Toast.Create(canvas.Transform);
+                Toast.Create(engine.Scene);
             }
 
             var console = DebuggerWindow.Install(engine.Scene);

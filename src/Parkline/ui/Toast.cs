@@ -5,8 +5,10 @@ using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>
 /// A short line of text over every page that says why a press did nothing visible: a video that is not
-/// ready yet, a service the desktop does not have. It goes after a moment of real time (so it also goes
-/// while the board's clock stands still), a new one replaces the old, and it never takes a touch.
+/// ready yet, a service the desktop does not have. It lies on a canvas of its own over the pages and the
+/// advert panels (the settings page's native advert covers the lower screen), goes after a moment of real
+/// time (so it also goes while the board's clock stands still), a new one replaces the old, and it never
+/// takes a touch.
 /// </summary>
 public sealed class Toast : Component
 {
@@ -31,12 +33,17 @@ public sealed class Toast : Component
     /// <summary>The text on screen, or empty.</summary>
     public static string ShownText => Showing ? current!.label?.Value ?? string.Empty : string.Empty;
 
-    public static Toast Create(Transform canvas)
+    public const int SortOrder = Orlimax.Tools.AdsDummyCanvas.SortOrder + 10;
+
+    public static Toast Create(Parkline.Platform.Scene.Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = UiBuild.Canvas(scene, "Toast Canvas", SortOrder);
+        canvas.SceneObject.Persistent = true;
+
         // Below the middle of the screen: clear of page titles and above the banner strip.
-        var root = UiBuild.Node(canvas, "Toast");
-        var panel = UiBuild.Image(root.Transform, "Panel", PageKit.S("panel_dark"), new Vector2(0, -330), new Vector2(600, 104));
+        var root = UiBuild.Node(canvas.Transform, "Toast");
+        var panel = UiBuild.Image(root.Transform, "Panel", PageKit.S("panel_dark"), new Vector2(0, -230), new Vector2(600, 104));
         panel.RaycastTarget = false;
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
