@@ -258,6 +258,7 @@ public partial class GameController : Singleton<GameController>
         }
 
         UIController.Open(UIPageId.Main);
+        Parkline.Platform.Core.Engine.Current?.Scene.FindFirst<ElementHintController>()?.OnLevelReady();
         StepTimeline.Startup.Mark("level ready");
     }
 }

@@ -25,6 +25,7 @@ public sealed class UIController : Singleton<UIController>
     public Prefab? ratePage;
     public Prefab? newItemPage;
     public Prefab? infoPage;
+    public Prefab? documentPage;
     public Prefab? getCoinPage;
     public Prefab? tipsPage;
     public Prefab? offlineEarningPage;
@@ -135,13 +136,13 @@ public sealed class UIController : Singleton<UIController>
         Prefab?[] templates =
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
-            LotteryPage, ratePage, newItemPage, infoPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            LotteryPage, ratePage, newItemPage, infoPage, documentPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
         ];
         UIPageId[] order =
         [
             UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
             UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
-            UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Document, UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
         ];
         for (var i = 0; i < templates.Length; i++)
         {

@@ -17,4 +17,5 @@ public enum UIPageId
     Tips = 13,
     FlyCoin = 14,
     OfflineEarning = 15,
+    Document = 16,
 }
