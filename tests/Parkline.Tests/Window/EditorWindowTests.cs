@@ -43,7 +43,9 @@ public sealed class EditorWindowTests : IDisposable
             // A level the game can load needs a player car for its space.
             Click(window, PaletteFirstX, PaletteRedCarY);
             Click(window, BoardX, BoardY + 220);
-            XDoTool("keydown", "ctrl", "keydown", "s", "sleep", "0.2", "keyup", "s", "keyup", "ctrl", "sleep", "0.3");
+            // A quick stroke, as a designer types it: xdotool's 12 ms between its four events spreads it over
+            // frames so that Control comes up in the frame S goes down.
+            XDoTool("key", "ctrl+s", "sleep", "0.3");
 
             // Saved, so Esc leaves without a question once it has ended placing and cleared the selection.
             for (var press = 0; press < 3; press++) XDoTool("keydown", "Escape", "sleep", "0.2", "keyup", "Escape", "sleep", "0.3");
