@@ -6,8 +6,9 @@ namespace Parkline.Desktop.Editor;
 
 /// <summary>
 /// What the editor draws over the board, under its panels: the map's grid in map units, each element's
-/// footprint (red when a rule names it), the selection, the selected vehicle's line points, the
-/// element about to be placed, and the crash point of the last verify run.
+/// footprint (red when a rule names it), the selection and the box being dragged to make one, the
+/// selected vehicle's line points, the element about to be placed, and the crash point of the last
+/// verify run.
 /// </summary>
 internal sealed class BoardOverlay
 {
@@ -47,12 +48,15 @@ internal sealed class BoardOverlay
             Outline(dl, map, e.Corners, colour, faulty.Contains(i) ? 2.5f : 1.2f);
         }
 
+        foreach (var i in doc.Selection) Outline(dl, map, doc.Elements[i].Corners, Selection, 2.5f);
         if (doc.SelectedElement is { } sel)
         {
-            Outline(dl, map, sel.Corners, Selection, 2.5f);
             Dot(dl, map, sel.Position, 4f, Selection);
-            if (sel.HasLine) DrawLineHandles(dl, doc, map);
+            if (sel.HasLine && doc.Selection.Count == 1) DrawLineHandles(dl, doc, map);
         }
+
+        if (state.SelectionBox is var (from, to))
+            Outline(dl, map, [from, new Vector2(to.X, from.Y), to, new Vector2(from.X, to.Y)], Selection, 1.5f);
 
         if (state.Tool == BoardTool.Place && state.Placing is { } entry && state.Hover is { } at)
         {
