@@ -66,23 +66,40 @@ internal sealed class EditorPanels
         LeaveQuestion();
     }
 
+    private const ImGuiWindowFlags BarFlags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
+
+    private string LevelTitle => (Doc.Number is { } n ? $"Level {n:000}" : "New level") + (Doc.Dirty ? " *" : string.Empty);
+
+    // In test play the game's banner strip fills the bottom of the picture, so the bar is a thin strip
+    // along the top edge, above the game's own top row.
+    private void TestPlayBar()
+    {
+        ImGui.SetNextWindowPos(Vector2.Zero, ImGuiCond.Always);
+        ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, new Vector2(4f, 1f));
+        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(4f, 0f));
+        ImGui.SetNextWindowBgAlpha(0.75f);
+        ImGui.Begin("###editor-testplay", BarFlags | ImGuiWindowFlags.AlwaysAutoResize);
+        ImGui.TextUnformatted(LevelTitle);
+        ImGui.SameLine();
+        if (ImGui.SmallButton("Back to the editor (F5)")) editor.StopTestPlay();
+        if (ImGui.IsItemHovered()) ImGui.SetTooltip("test play: draw the lines as a player would");
+        ImGui.End();
+        ImGui.PopStyleVar(2);
+    }
+
     private void ToolBar(float w, float h)
     {
-        ImGui.SetNextWindowPos(new Vector2(0f, h), ImGuiCond.Always, new Vector2(0f, 1f));
-        ImGui.SetNextWindowSize(new Vector2(w, 0f), ImGuiCond.Always);
-        var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
-        ImGui.Begin("###editor-toolbar", flags);
-        var title = Doc.Number is { } n ? $"Level {n:000}" : "New level";
-        ImGui.TextUnformatted(title + (Doc.Dirty ? " *" : string.Empty));
-        ImGui.SameLine();
         if (editor.Mode == EditorMode.TestPlay)
         {
-            if (ImGui.Button("Back to the editor (F5)")) editor.StopTestPlay();
-            ImGui.SameLine();
-            ImGui.TextColored(Dim, "test play: draw the lines as a player would");
-            ImGui.End();
+            TestPlayBar();
             return;
         }
+
+        ImGui.SetNextWindowPos(new Vector2(0f, h), ImGuiCond.Always, new Vector2(0f, 1f));
+        ImGui.SetNextWindowSize(new Vector2(w, 0f), ImGuiCond.Always);
+        ImGui.Begin("###editor-toolbar", BarFlags);
+        ImGui.TextUnformatted(LevelTitle);
+        ImGui.SameLine();
 
         ImGui.SetNextItemWidth(90f);
         if (ImGui.BeginCombo("##levels", "Open", ImGuiComboFlags.HeightLarge))
