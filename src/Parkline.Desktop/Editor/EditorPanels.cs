@@ -36,7 +36,10 @@ internal sealed class EditorPanels
         this.editor = editor;
         this.state = state;
         palette = EditorPalette.Build(editor.Document.Database);
+        Readouts = new ReadoutPanel(editor);
     }
+
+    public ReadoutPanel Readouts { get; }
 
     /// <summary>Asked by the tool bar's Verify button and F6.</summary>
     public Action? Verify { get; set; }
@@ -60,6 +63,7 @@ internal sealed class EditorPanels
             Palette(h);
             Inspector(w);
             Problems(w, h);
+            Readouts.Draw(w, h, place);
             if (state.ShowHelp) Help(w, h);
         }
 

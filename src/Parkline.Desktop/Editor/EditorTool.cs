@@ -35,6 +35,7 @@ internal sealed class EditorTool : IDisposable
         shortcuts = BuildShortcuts();
         panels = new EditorPanels(engine, editor, state, shortcuts);
         panels.Verify = StartVerify;
+        panels.Readouts.ProposeLines = ProposeLines;
         editor.EscapeHandler = OnEscape;
         window.AllowClose = AllowClose;
     }
@@ -59,6 +60,7 @@ internal sealed class EditorTool : IDisposable
             state.UseSelect();
             overlay.Crash = null;
             panels.VerifyReport = null;
+            panels.Readouts.Naive = null;
         }
 
         UpdateTitle();
@@ -123,7 +125,8 @@ internal sealed class EditorTool : IDisposable
             Shortcut.Bind("redo", Modifiers.Ctrl | Modifiers.Shift, Key.Z, () => Doc.Redo()),
             Shortcut.Bind("save", Modifiers.Ctrl, Key.S, () => editor.Save()),
             Shortcut.Bind("test play / back to the editor", Modifiers.None, Key.F5, editor.StartTestPlay),
-            Shortcut.Bind("verify with the level runner", Modifiers.None, Key.F6, StartVerify),
+            Shortcut.Bind("verify with the level runner (and what straight lines do)", Modifiers.None, Key.F6, StartVerify),
+            Shortcut.Bind("propose every car's line", Modifiers.None, Key.F7, ProposeLines),
             Shortcut.Bind("this help", Modifiers.None, Key.F1, () => state.ShowHelp = !state.ShowHelp),
         ];
     }
@@ -140,6 +143,8 @@ internal sealed class EditorTool : IDisposable
         if (Doc.Selection.Count == 1) Doc.MoveTo(Doc.Selected, Doc.Elements[Doc.Selected].Position + d);
         else Doc.MoveSelectionBy(d);
     }
+
+    private void ProposeLines() => editor.Status = Doc.ProposeLines();
 
     private void Copy()
     {
@@ -162,6 +167,7 @@ internal sealed class EditorTool : IDisposable
         if (verify.TakeResult() is not { } report) return;
         var changed = !ReferenceEquals(verify.Verified, Doc.State) ? " (the level has changed since)" : string.Empty;
         panels.VerifyReport = (string.Join("\n", report.Lines()) + changed, report.Passed);
+        panels.Readouts.Naive = report.Naive is { } naive ? (naive, verify.Verified!) : null;
         overlay.Crash = report.Crashes.Count > 0 ? (report.Crashes[0].Point, $"{report.Crashes[0].Vehicle} hit {report.Crashes[0].Into}") : null;
         editor.Status = report.Summary;
     }

@@ -194,6 +194,26 @@ public sealed partial class LevelDocument
         }
     }
 
+    /// <summary>
+    /// Replace every player car's reference line with one the generator's planner proposes (one step,
+    /// so undo takes all of them back); vans and shovels keep theirs. The answer says what happened.
+    /// </summary>
+    public string ProposeLines()
+    {
+        var proposal = LineProposal.For(Database, state.ToLevel());
+        if (proposal.Trouble is { } why) return $"No lines proposed: {why}";
+        var elements = Elements;
+        foreach (var (movable, line) in proposal.Lines)
+        {
+            var at = state.ElementOfMovable(movable);
+            elements = elements.SetItem(at, elements[at] with { Line = [.. line.Select(Snapped)] });
+        }
+
+        if (elements.SequenceEqual(Elements)) return "The proposed lines are the ones the level has";
+        Apply("propose lines", state with { Elements = elements });
+        return $"Proposed lines for {proposal.Lines.Count} car{(proposal.Lines.Count == 1 ? string.Empty : "s")}: verify (F6) replays them; Ctrl+Z takes them back";
+    }
+
     public void ClearLine(int index)
     {
         var e = RequireLine(index);

@@ -13,10 +13,14 @@ public sealed record VerifyCrash(string Vehicle, string Into, float X, float Y)
 
 /// <summary>
 /// The editor's short form of a level verdict: passed or not, one line for the designer, every reason
-/// it fails and the crash points to mark. It crosses from the verifying process as one JSON line.
+/// it fails, the crash points to mark, and what the naive plan does. It crosses from the verifying
+/// process as one JSON line.
 /// </summary>
 public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<string> Failures, IReadOnlyList<VerifyCrash> Crashes)
 {
+    /// <summary>What straight lines do on the level (the naive plan's replay); null when it was not run.</summary>
+    public string? Naive { get; init; }
+
     /// <summary>The marker of the report line among everything else the verifying process prints.</summary>
     public const string LinePrefix = "VERIFY-REPORT ";
 
