@@ -272,7 +272,7 @@ internal sealed class EditorPanels
         if (ImGui.Button("Duplicate")) Doc.DuplicateSelection();
         ImGui.SameLine();
         if (ImGui.Button("Delete")) Doc.DeleteSelection();
-        ImGui.TextColored(Dim, "Drag one of them to move them all;\nShift+click one to take it out.");
+        ImGui.TextColored(Dim, "Drag one to move them all;\nShift+click one to drop it.");
     }
 
     private void LineEditor(int i, EditorElement e)
