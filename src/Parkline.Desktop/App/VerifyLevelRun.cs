@@ -4,7 +4,8 @@ namespace Parkline.Desktop.App;
 
 /// <summary>
 /// `--verify-level FILE`: replay one level file through the level runner, headless, on a save of its own,
-/// then with straight lines (the naive plan), and print the verdict as one report line. The editor runs this in a process of its own, so the
+/// then with straight lines (the naive plan) and the imprecise player's lines, and print the verdict as
+/// one report line. The editor runs this in a process of its own, so the
 /// replayed game never shares the editor's state.
 /// </summary>
 internal static class VerifyLevelRun
@@ -30,7 +31,8 @@ internal static class VerifyLevelRun
             }
 
             var index = LevelRunner.LevelIndexOf(file);
-            report = VerifyReport.From(LevelVerifier.Verify(runner, level, index)) with { Naive = LevelReadout.Naive(runner, level, index) };
+            report = VerifyReport.From(LevelVerifier.Verify(runner, level, index))
+                .WithReadouts(LevelReadout.Naive(runner, level, index), HandModel.Score(runner, level, index));
         }
         catch (InvalidOperationException e)
         {

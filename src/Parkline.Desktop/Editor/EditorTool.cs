@@ -60,7 +60,8 @@ internal sealed class EditorTool : IDisposable
             state.UseSelect();
             overlay.Crash = null;
             panels.VerifyReport = null;
-            panels.Readouts.Naive = null;
+            panels.Readouts.Verified = null;
+            overlay.Fragile = [];
         }
 
         UpdateTitle();
@@ -167,7 +168,8 @@ internal sealed class EditorTool : IDisposable
         if (verify.TakeResult() is not { } report) return;
         var changed = !ReferenceEquals(verify.Verified, Doc.State) ? " (the level has changed since)" : string.Empty;
         panels.VerifyReport = (string.Join("\n", report.Lines()) + changed, report.Passed);
-        panels.Readouts.Naive = report.Naive is { } naive ? (naive, verify.Verified!) : null;
+        panels.Readouts.Verified = (report, verify.Verified!);
+        overlay.Fragile = report.Fragile;
         overlay.Crash = report.Crashes.Count > 0 ? (report.Crashes[0].Point, $"{report.Crashes[0].Vehicle} hit {report.Crashes[0].Into}") : null;
         editor.Status = report.Summary;
     }

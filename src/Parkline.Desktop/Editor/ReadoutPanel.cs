@@ -5,8 +5,9 @@ namespace Parkline.Desktop.Editor;
 
 /// <summary>
 /// The read-outs beside the verify verdict: the shipped levels with the same board (worked out again
-/// after each change, it is quick), what straight lines do (from the last verify run, F6, which
-/// replays them), and the action that proposes every car's line.
+/// after each change, it is quick), what straight lines do and the imprecise hand's score and fragile
+/// spots (from the last verify run, F6, which replays them), and the action that proposes every
+/// car's line.
 /// </summary>
 internal sealed class ReadoutPanel
 {
@@ -20,8 +21,8 @@ internal sealed class ReadoutPanel
 
     public ReadoutPanel(LevelEditor editor) => this.editor = editor;
 
-    /// <summary>What the naive plan did in the last verify run, with the level state it ran on.</summary>
-    public (string Text, LevelSnapshot Of)? Naive { get; set; }
+    /// <summary>The last verify run's report, with the level state it ran on.</summary>
+    public (VerifyReport Report, LevelSnapshot Of)? Verified { get; set; }
 
     /// <summary>Asked by the panel's button and its shortcut.</summary>
     public Action? ProposeLines { get; set; }
@@ -31,7 +32,7 @@ internal sealed class ReadoutPanel
     public void Draw(float w, float h, ImGuiCond place)
     {
         ImGui.SetNextWindowPos(new Vector2(w - 4f, h - 220f), place, new Vector2(1f, 1f));
-        ImGui.SetNextWindowSize(new Vector2(MathF.Min(w - 8f, 330f), 120f), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(MathF.Min(w - 8f, 330f), 150f), ImGuiCond.FirstUseEver);
         if (!ImGui.Begin("Read-outs", ImGuiWindowFlags.NoFocusOnAppearing))
         {
             ImGui.End();
@@ -46,14 +47,19 @@ internal sealed class ReadoutPanel
 
         ImGui.PushTextWrapPos(0f);
         ImGui.TextColored(sameBoards.Count == 0 ? Good : Warn, LevelReadout.DescribeSameBoards(sameBoards));
-        if (Naive is { } naive)
+        if (Verified is { Report.Naive: not null } verified)
         {
-            var stale = ReferenceEquals(naive.Of, Doc.State) ? string.Empty : " (before the last change; F6 runs it again)";
-            ImGui.TextColored(naive.Text.Contains("naive plan wins", StringComparison.Ordinal) ? Warn : Dim, naive.Text + stale);
+            var report = verified.Report;
+            if (!ReferenceEquals(verified.Of, Doc.State)) ImGui.TextColored(Dim, "From before the last change; F6 runs them again:");
+            ImGui.TextColored(report.Naive!.Contains("naive plan wins", StringComparison.Ordinal) ? Warn : Dim, report.Naive);
+            if (report.Hand is { } hand) ImGui.TextColored(Dim, hand);
+            ImGui.TextColored(report.Fragile.Count == 0 ? Good : Warn, report.Fragile.Count == 0
+                ? "No fragile spots: the imprecise hand's cars crash nowhere"
+                : $"Fragile spots (orange on the board): {string.Join("; ", report.Fragile.Select(f => $"{f.Vehicle} hit {f.Into}"))}");
         }
         else
         {
-            ImGui.TextColored(Dim, "Straight lines: F6 (verify) replays them too");
+            ImGui.TextColored(Dim, "Straight lines and the imprecise hand: F6 (verify) replays them");
         }
 
         ImGui.PopTextWrapPos();

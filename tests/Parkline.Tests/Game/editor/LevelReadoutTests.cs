@@ -49,8 +49,17 @@ public sealed class LevelReadoutTests
         Assert.StartsWith("Proposed lines for 2 cars", message, StringComparison.Ordinal);
         Assert.All(doc.Elements.Where(e => e.Type == ElementType.PlayerCar), car => Assert.True(car.Line.Length >= 2, car.ToString()));
         Assert.Empty(doc.Problems);
-        var verdict = LevelVerifier.Verify(runner, doc.State.ToLevel(), 0);
+        var level = doc.State.ToLevel();
+        var verdict = LevelVerifier.Verify(runner, level, 0);
         Assert.True(verdict.Passed, string.Join("; ", verdict.Failures));
+
+        // The read-outs cross from the verifying process with the verdict: the hand's score and its spots.
+        var hand = HandModel.Score(runner, level, 0, options: HandOptions.Default with { NoiseLevels = [0.1f, 0.8f], NoiseTries = 4, SloppyNaiveTries = 4 });
+        var sent = VerifyReport.From(verdict).WithReadouts(LevelReadout.Naive(runner, level, 0), hand);
+        var back = VerifyReport.FromOutput(sent.ToLine())!;
+        Assert.StartsWith("Straight lines: crashed: ", back.Naive, StringComparison.Ordinal);
+        Assert.Matches(@"^Hand score \(3-star wins by noise\): \d+% at 0\.1, \d+% at 0\.8; sloppy straight lines win \d of 4$", back.Hand);
+        Assert.Equal(hand.FragileSpots.Take(VerifyReport.MaxFragileSpots).Select(s => (s.Template, s.MapPoint.X)), back.Fragile.Select(f => (f.Vehicle, f.X)));
 
         Assert.True(doc.Undo());
         Assert.Same(before, doc.State);
