@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Desktop.App;
 
@@ -56,11 +57,14 @@ public sealed class LaunchOptions
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>The help text, naming the default data folder of the system it runs on.</summary>
+    public static string Usage => UsageText.Replace("{dataFolder}", DataFolder.DefaultDescription, StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Parkline.Desktop [options]
 
           --data-dir DIR     keep the save file, preferences and thumbnails in DIR
-                             (default: PARKLINE_DATA_DIR, else ~/.local/share/Parkline)
+                             (default: PARKLINE_DATA_DIR, else {dataFolder})
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
