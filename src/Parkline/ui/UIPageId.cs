@@ -17,4 +17,6 @@ public enum UIPageId
     Tips = 13,
     FlyCoin = 14,
     OfflineEarning = 15,
+    Code = 16,
+    DailyResult = 17,
 }
