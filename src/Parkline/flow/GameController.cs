@@ -143,6 +143,13 @@ public partial class GameController : Singleton<GameController>
         var record = RecordManager.RecordData;
         if (Side is not null)
         {
+            // A skip wins nothing beside the progress: straight back to the level the player left.
+            if (jump)
+            {
+                ReturnToProgress();
+                yield break;
+            }
+
             // Beside the progress: no level record, no payout pages, just the stars.
             SideLevelWon();
             yield return Wait.Seconds(1f);

@@ -46,6 +46,7 @@ public sealed class DailyButton : Component
         if (state == shown && streak == shownStreak && stars == shownStars) return;
         (shown, shownStreak, shownStars) = (state, streak, stars);
         gear?.SetActive(state == DailyState.Making);
+        status?.SceneObject.SetActive(state != DailyState.Making);
         caption?.GetComponent<LocLabel>()?.Refresh();
         status?.GetComponent<LocLabel>()?.Refresh();
     }
@@ -56,19 +57,22 @@ public sealed class DailyButton : Component
     {
         if (shown == DailyState.Failed) return "!";
         var text = Loc.GetModelText(ShareTerm.UiDailyStreakShort, Math.Max(0, shownStreak));
-        return shownStars > 0 ? text + " " + new string('★', shownStars) : text;
+        return shownStars > 0 ? text + "\n" + new string('★', shownStars) + new string('☆', 3 - shownStars) : text;
     }
 
-    /// <summary>Put the daily entry on the main page, below the key counter.</summary>
+    /// <summary>
+    /// Put the daily entry on the main page: in the top row beside the settings button, a button of its
+    /// size, where neither the board nor the hints below the counters reach.
+    /// </summary>
     public static DailyButton Build(Transform root)
     {
-        var b = UiBuild.Button(root, "Daily", PageKit.S("btn_green"), new Vector2(-232, 408), new Vector2(216, 92));
+        var b = UiBuild.Button(root, "Daily", PageKit.S("btn_green"), new Vector2(188, 584), new Vector2(96, 96));
         var entry = b.SceneObject.AddComponent<DailyButton>();
         entry.button = b;
-        entry.caption = Outlined(b.Transform, "Text", 32f, new Vector2(0, 14), new Vector2(196, 44)).Localize(entry.Caption);
-        entry.status = Outlined(b.Transform, "Streak", 24f, new Vector2(0, -24), new Vector2(196, 32)).Localize(entry.Status);
+        entry.caption = Outlined(b.Transform, "Text", 26f, new Vector2(0, 22), new Vector2(88, 34)).Localize(entry.Caption);
+        entry.status = Outlined(b.Transform, "Streak", 20f, new Vector2(0, -16), new Vector2(88, 50)).Localize(entry.Status);
 
-        var g = UiBuild.Image(b.Transform, "Gear", PageKit.S("gear"), new Vector2(-84, 14), new Vector2(34, 34));
+        var g = UiBuild.Image(b.Transform, "Gear", PageKit.S("gear"), new Vector2(0, -18), new Vector2(34, 34));
         g.PreserveAspect = true;
         g.RaycastTarget = false;
         var spin = g.SceneObject.AddComponent<TweenAnimation>();
