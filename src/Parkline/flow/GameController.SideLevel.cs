@@ -45,6 +45,13 @@ public partial class GameController
         RecordManager.RecordData.CurLevelIndex = progressIndex;
     }
 
+    /// <summary>A new run knows no side level (the database it swapped in is gone with the old run).</summary>
+    internal static void ForgetSideLevel()
+    {
+        Side = null;
+        shippedLevels = null;
+    }
+
     // A level start that is not the side level's own (level select, a restart) leaves the side level first.
     private static void LeaveSideLevelFor(int levelIndex)
     {
