@@ -57,7 +57,10 @@ internal sealed class EditorPanels
         this.editor = editor;
         this.state = state;
         palette = EditorPalette.Build(editor.Document.Database);
+        codeBar = new EditorCodeBar(editor);
     }
+
+    private readonly EditorCodeBar codeBar;
 
     /// <summary>Asked by the tool bar's Verify button and F6.</summary>
     public Action? Verify { get; set; }
@@ -141,6 +144,8 @@ internal sealed class EditorPanels
         if (ImGui.Checkbox("Grid", ref grid)) state.ShowGrid = grid;
         ImGui.SameLine();
         if (ImGui.Button("Help")) state.ShowHelp = !state.ShowHelp;
+        ImGui.SameLine();
+        codeBar.Draw();
 
         var status = editor.Status;
         if (state.Hover is { } p) status = $"({p.X:0.0}, {p.Y:0.0})   {status}";
