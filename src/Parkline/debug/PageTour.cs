@@ -30,6 +30,8 @@ public static class PageTour
             UIController.Open(UIPageId.Garage);
             UIController.Open(UIPageId.Level);
         }),
+        new("PlayCode", ShowRefusedCode),
+        new("DailyResult", ShowDailyResult),
         new("Lottery", () => UIController.Open(UIPageId.Lottery)),
         new("Settle", () => UIController.Open(UIPageId.Settle)),
         new("SurpriseBox", () => (UIController.Open(UIPageId.SupriseBox) as SupriseBoxPage)?.Init(false)),
@@ -44,6 +46,23 @@ public static class PageTour
         new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
     ];
+
+    // The code page with a code in its box and the longest of its refusals under it.
+    private static void ShowRefusedCode()
+    {
+        UIController.Open(UIPageId.Garage);
+        UIController.Open(UIPageId.Level);
+        if (UIController.Open(UIPageId.Code) is not CodePage page) return;
+        var code = LevelCode.Encode(GameController.LevelDatabase.levels[0]);
+        page.Enter(code[..^4] + (code[^4] == 'A' ? 'B' : 'A') + code[^3..]);
+        page.Play();
+    }
+
+    private static void ShowDailyResult()
+    {
+        GameController.LevelStars = 3;
+        UIController.Open(UIPageId.DailyResult);
+    }
 
     /// <summary>Close every page but the overlays and every ad panel but the banner, then show <paramref name="stop"/>.</summary>
     public static void Go(Stop stop)

@@ -71,10 +71,14 @@ public sealed class CodePage : UIBasePage
     }
 
     /// <summary>Take the clipboard's text as the code.</summary>
-    public void Paste()
+    public void Paste() => Enter(Parkline.Platform.App.Clipboard.GetText());
+
+    /// <summary>Take <paramref name="text"/> as the code, as a paste would.</summary>
+    public void Enter(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         if (Checking) return;
-        SetCode(Parkline.Platform.App.Clipboard.GetText());
+        SetCode(text);
         Say(ShareTerm.UiCodeHint, false);
     }
 
