@@ -5,11 +5,14 @@ namespace Parkline.Desktop.App;
 
 /// <summary>
 /// `--make-daily DATE NUMBER FILE`: search the day's puzzle at level number NUMBER with the generator,
-/// proven by the level verifier, and write it to FILE. The game runs this in a process of its own, since
+/// proven as a shipped level is (the level verifier, then the imprecise hand's bounds), and write it
+/// to FILE. The game runs this in a process of its own, since
 /// the search replays its boards on a whole game of static state.
 /// </summary>
 internal static class MakeDailyRun
 {
+    private const int MaxAttempts = 4;
+
     public static int Run(string date, string number, string file)
     {
         Log.WriteToConsole = false;
@@ -23,15 +26,27 @@ internal static class MakeDailyRun
         try
         {
             using var runner = new LevelRunner();
-            var found = new LevelSearch(runner, LevelRunner.Database.levels).Find(DailyPuzzle.Seed(day), n);
-            if (found is null)
+            var search = new LevelSearch(runner, LevelRunner.Database.levels);
+
+            // A board the hand cannot manage is passed over for the next stream of the same day, so the
+            // day still gives the same puzzle everywhere.
+            var why = "the verifier turned every board down";
+            for (var attempt = 0; attempt < MaxAttempts; attempt++)
             {
-                Console.WriteLine($"no board for {date} at level {n} passed the verifier");
-                return 1;
+                if (search.Find(unchecked(DailyPuzzle.Seed(day) + (attempt * 1_000_000_007)), n) is not { } found) continue;
+                var hand = HandBounds.Failures(HandModel.Score(runner, found.Level, n - 1, runner.Seed));
+                if (hand.Count > 0)
+                {
+                    why = "the hand's bounds: " + hand[0];
+                    continue;
+                }
+
+                LevelJsonWriter.WriteFile(found.Level, file);
+                return 0;
             }
 
-            LevelJsonWriter.WriteFile(found.Level, file);
-            return 0;
+            Console.WriteLine($"no board for {date} at level {n} passed ({why})");
+            return 1;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
