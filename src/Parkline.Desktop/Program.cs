@@ -111,8 +111,9 @@ public static class Program
         if (!window.Open(out var error)) return Stop(error);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
 
-        // Checking a pasted code and making the daily puzzle replay levels in worker processes.
-        LevelWorker.Current = new ProcessLevelWorker();
+        // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
+        // shows the pages as they stand, without a puzzle being made behind them.
+        if (options.Tour is null) LevelWorker.Current = new ProcessLevelWorker();
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

@@ -30,8 +30,6 @@ public static class PageTour
             UIController.Open(UIPageId.Garage);
             UIController.Open(UIPageId.Level);
         }),
-        new("PlayCode", ShowRefusedCode),
-        new("DailyResult", ShowDailyResult),
         new("Lottery", () => UIController.Open(UIPageId.Lottery)),
         new("Settle", () => UIController.Open(UIPageId.Settle)),
         new("SurpriseBox", () => (UIController.Open(UIPageId.SupriseBox) as SupriseBoxPage)?.Init(false)),
@@ -45,6 +43,8 @@ public static class PageTour
         new("OfflineEarning", ShowOfflineEarning),
         new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
+        new("PlayCode", ShowRefusedCode),
+        new("DailyResult", ShowDailyResult),
     ];
 
     // The code page with a code in its box and the longest of its refusals under it.

@@ -69,7 +69,7 @@ public sealed class DailyButton : Component
         var b = UiBuild.Button(root, "Daily", PageKit.S("btn_green"), new Vector2(188, 584), new Vector2(96, 96));
         var entry = b.SceneObject.AddComponent<DailyButton>();
         entry.button = b;
-        entry.caption = Outlined(b.Transform, "Text", 26f, new Vector2(0, 22), new Vector2(88, 34)).Localize(entry.Caption);
+        entry.caption = Outlined(b.Transform, "Text", 24f, new Vector2(0, 20), new Vector2(86, 30)).Localize(entry.Caption);
         entry.status = Outlined(b.Transform, "Streak", 20f, new Vector2(0, -16), new Vector2(88, 50)).Localize(entry.Status);
 
         var g = UiBuild.Image(b.Transform, "Gear", PageKit.S("gear"), new Vector2(0, -18), new Vector2(34, 34));
