@@ -45,6 +45,8 @@ public static class Program
 
         if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
         if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
+        if (options.MakeDaily is [var day, var number, var file]) return MakeDailyRun.Run(day, number, file);
+        if (options.Today is { } today) Parkline.Platform.App.WallClock.Freeze(today.ToDateTime(TimeOnly.FromDateTime(DateTime.Now)));
 
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
@@ -111,6 +113,10 @@ public static class Program
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
+
+        // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
+        // shows the pages as they stand, without a puzzle being made behind them.
+        if (options.Tour is null) LevelWorker.Current = new ProcessLevelWorker();
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

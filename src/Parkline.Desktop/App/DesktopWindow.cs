@@ -93,6 +93,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.Install();
+        Parkline.Platform.App.Clipboard.Backend = new RaylibClipboard();
         StepTimeline.Startup.Run("window icon", WindowIcon.Apply);
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);

@@ -30,6 +30,8 @@ public sealed class UIController : Singleton<UIController>
     public Prefab? tipsPage;
     public Prefab? offlineEarningPage;
     public Prefab? flyCoinPage;
+    public Prefab? codePage;
+    public Prefab? dailyResultPage;
     public SpriteAtlas? spriteAtlas;
     public SpriteAtlas? carIconAtlas;
     public UIDefine uiDefine = new();
@@ -137,12 +139,14 @@ public sealed class UIController : Singleton<UIController>
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
             LotteryPage, ratePage, newItemPage, infoPage, documentPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            codePage, dailyResultPage,
         ];
         UIPageId[] order =
         [
             UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
             UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
             UIPageId.Document, UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Code, UIPageId.DailyResult,
         ];
         for (var i = 0; i < templates.Length; i++)
         {
