@@ -14,6 +14,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The bare yardstick of a measurement starts nothing of the game, so its first frame is raylib's alone.
+        if (args is ["--measure-round", "bare"]) return Measure.BareReference.Run();
+
         using var signals = QuitSignals.Listen();
 
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
@@ -43,6 +46,7 @@ public static class Program
         }
 
         if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+        if (options.MeasurePlay is { } measured && options.MeasureRound is null) return Measure.PlayMeasurement.Run(measured, options.MeasureRounds);
         if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
 
         // The editor's test play never touches the player's save.

@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
     private WindowMemory? placement;
     private bool open;
     private ScreenTour? tour;
+    private Measure.PlayDriver? measure;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -121,6 +122,7 @@ public sealed class DesktopWindow : IDisposable
         if (audio is not null) AudioPlayer.Of(engine).Output = audio;
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
+        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1);
         while (!engine.QuitRequested)
         {
             // raylib reports a close request for one frame only, so a refused one leaves the window open.
@@ -140,9 +142,11 @@ public sealed class DesktopWindow : IDisposable
             }
 
             timer.BeginFrame();
-            engine.NotifyFocus(Raylib.IsWindowFocused());
+            measure?.BeginFrame();
+            engine.NotifyFocus(measure is not null || Raylib.IsWindowFocused());
             UpdateViewRect();
-            input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
+            if (measure is not null) measure.Feed(engine.Input);
+            else input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             placement?.AfterFrame(engine);
             if (options.BenchRenderer && StepTimeline.Startup.MarkOf("level ready") is not null)
@@ -167,13 +171,16 @@ public sealed class DesktopWindow : IDisposable
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
             var work = timer.EndWork();
             if (options.MeasureStartup) startup.Frame(work);
+            measure?.EndFrame(work, engine.Timings);
             Raylib.EndDrawing();
             if (FramesDrawn == 1) LogStartupTime();
 
             // After the first splash frame is shown, while the splash holds the screen anyway.
             if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", sceneRenderer.Warm);
-            if (last || tour is { Done: true }) break;
+            if (last || tour is { Done: true } || measure is { Done: true }) break;
         }
+
+        if (measure is not null) Console.WriteLine(Report(measure));
 
         if (options.Frames is not null || options.MeasureStartup) Log.Info(timer.Report());
         if (options.MeasureStartup) Console.WriteLine(startup.Report());
@@ -236,6 +243,14 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTextureFilter(sceneView.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(gameView.Texture, TextureFilter.Bilinear);
         engine.Screen.Resize((int)rect.Width, (int)rect.Height);
+    }
+
+    private static string Report(Measure.PlayDriver driver)
+    {
+        var report = driver.Report();
+        report.FirstFrameMs = StepTimeline.Startup.MarkOf("first frame") ?? 0;
+        report.WindowMs = StepTimeline.Startup.Steps.FirstOrDefault(s => s.Name == "window").DurationMs;
+        return report.ToLine();
     }
 
     private static void LogStartupTime()
