@@ -27,6 +27,7 @@ public static class Program
         _ = StartArt.PaintSplashAhead();
         _ = GameIcon.PaintAhead();
         _ = IOHelper.PrepareAhead();
+        Input.MouseButtonHook.PrepareAhead();
 
         // The physics engine's first contacts are slow to run; a private world runs them now, so the
         // frame that lays out the player's level as the splash ends does not pay for them.

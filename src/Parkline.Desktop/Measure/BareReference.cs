@@ -56,7 +56,7 @@ internal static class BareReference
             }
 
             Raylib.EndMode3D();
-            Rlgl.DrawRenderBatchActive();
+            Rendering.GpuFinish.Wait();
             if (frame >= WarmFrames) work.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             Raylib.EndDrawing();
             if (frame == 0) firstFrameMs = timeline.NowMs;

@@ -31,6 +31,8 @@ internal sealed class PlayDriver
 
     private readonly Engine engine;
     private readonly int levelIndex;
+    private readonly Func<long> shadowMapDraws;
+    private long idleShadowStart;
     private readonly List<Sample> samples = new(16_384);
     private readonly Queue<List<Vector2>> lines = new();
     private List<Vector2>? line;
@@ -45,9 +47,10 @@ internal sealed class PlayDriver
     private TimeSpan idleCpuStart;
     private long idleWallStart;
 
-    public PlayDriver(Engine engine, int levelIndex)
+    public PlayDriver(Engine engine, int levelIndex, Func<long> shadowMapDraws)
     {
         this.engine = engine;
+        this.shadowMapDraws = shadowMapDraws;
         this.levelIndex = levelIndex;
         CallProfiler.Enabled = true;
     }
@@ -61,6 +64,9 @@ internal sealed class PlayDriver
     public double IdleCpuPercent { get; private set; }
 
     public double ResidentMb { get; private set; }
+
+    /// <summary>Times the shadow map was drawn during the idle frames.</summary>
+    public int IdleShadowMapDraws { get; private set; }
 
     private Phase CurrentPhase => step switch
     {
@@ -138,7 +144,7 @@ internal sealed class PlayDriver
 
     public RoundReport Report()
     {
-        var report = new RoundReport { Kind = "game", IdleCpuPercent = IdleCpuPercent, ResidentMb = ResidentMb, Problem = Problem };
+        var report = new RoundReport { Kind = "game", IdleCpuPercent = IdleCpuPercent, ResidentMb = ResidentMb, Problem = Problem, IdleShadowMapDraws = IdleShadowMapDraws, IdleFrames = IdleFrames };
         foreach (var phase in Enum.GetValues<Phase>())
         {
             var of = samples.Where(s => s.Phase == phase).ToList();
@@ -269,6 +275,7 @@ internal sealed class PlayDriver
                 if (framesInStep < IdleSettleFrames) return;
                 idleCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 idleWallStart = Stopwatch.GetTimestamp();
+                idleShadowStart = shadowMapDraws();
                 Go(Step.Idle);
                 return;
             case Step.Idle:
@@ -277,6 +284,7 @@ internal sealed class PlayDriver
                 var wall = Stopwatch.GetElapsedTime(idleWallStart).TotalSeconds;
                 IdleCpuPercent = 100.0 * (process.TotalProcessorTime - idleCpuStart).TotalSeconds / Math.Max(1e-6, wall);
                 ResidentMb = process.WorkingSet64 / (1024.0 * 1024.0);
+                IdleShadowMapDraws = (int)(shadowMapDraws() - idleShadowStart);
                 Go(Step.Done);
                 return;
         }

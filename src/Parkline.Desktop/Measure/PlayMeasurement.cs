@@ -99,6 +99,7 @@ internal static class PlayMeasurement
         Row(text, "board p99 / bare p99", pairs, p => Percentile(p.Game, 0.99), p => p.Bare.Phases["Cubes"].P99, "ms");
         Row(text, "idle CPU / bare CPU", pairs, p => p.Game.IdleCpuPercent, p => p.Bare.IdleCpuPercent, "% core");
         Row(text, "resident memory / bare", pairs, p => p.Game.ResidentMb, p => p.Bare.ResidentMb, "MB");
+        Row(text, "shadow map drawn, idle frames", pairs, p => p.Game.IdleShadowMapDraws, null, $"of {pairs[0].Game.IdleFrames}");
         return text.ToString();
     }
 

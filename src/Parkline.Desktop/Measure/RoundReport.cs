@@ -28,6 +28,11 @@ internal sealed class RoundReport
 
     public double ResidentMb { get; set; }
 
+    /// <summary>Shadow map drawings during the <see cref="IdleFrames"/> idle frames.</summary>
+    public int IdleShadowMapDraws { get; set; }
+
+    public int IdleFrames { get; set; }
+
     /// <summary>Why the round did not get through its script; null when it did.</summary>
     public string? Problem { get; set; }
 
