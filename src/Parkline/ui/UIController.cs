@@ -109,6 +109,7 @@ public sealed class UIController : Singleton<UIController>
         var folder = Parkline.Platform.Core.Engine.Current?.DataPath;
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, "ScreenShot" + level + ".png");
+        CameraController.FinishWriting();
         if (!File.Exists(path)) return null;
         try
         {
