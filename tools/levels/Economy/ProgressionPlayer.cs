@@ -115,6 +115,7 @@ public sealed class ProgressionPlayer : IDisposable
         step.CoinsSpent = spent - spentBefore;
         step.CoinsEarned = step.Coins - coinsBefore + step.CoinsSpent;
         step.Keys = Record.KeyCount;
+        step.SurpriseBoxFill = Record.CarProgress;
         step.VideosWatched = videos - videosBefore;
         foreach (var id in AllCarIds())
         {
