@@ -289,24 +289,35 @@ public sealed class LevelRunner : IDisposable
         {
             var car = vehicles[i];
             if (car.CurrentState != MovableState.Crashed || crashes.Any(c => c.Vehicle == i)) continue;
-            var into = car.crashedInto is { } other ? Describe(other, vehicles) : "something";
-            crashes.Add(new CrashReport(i, car.MovableObjectData.MovableObject.name, into, ToMap(car.crashPoint), seconds));
+            var template = car.MovableObjectData.MovableObject;
+            var (kind, other) = car.crashedInto is { } into ? Describe(into, vehicles) : (CrashKind.Unknown, new CrashParty("something", null));
+            crashes.Add(new CrashReport(i, template.name, other.ToString(), ToMap(car.crashPoint), seconds)
+            {
+                Kind = kind,
+                Crasher = new CrashParty(template.name, template.ElementType, i),
+                Other = other,
+            });
         }
     }
 
     /// <summary>A crash partner as the level names it: a vehicle with its index, an element by its template.</summary>
-    private static string Describe(SceneObject obj, List<MovableController> vehicles)
+    private static (CrashKind Kind, CrashParty Party) Describe(SceneObject obj, List<MovableController> vehicles)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
             if (o.GetComponent<MovableController>() is { IsInitialised: true } car)
-                return $"{car.MovableObjectData.MovableObject.name} (#{vehicles.IndexOf(car)})";
-            if (o.GetComponent<ChestController>() is not null) return "the chest";
-            if (o.GetComponent<ObstacleController>() is { } element && element.ObstacleData.Obstacle is { } template) return template.name;
+            {
+                var template = car.MovableObjectData.MovableObject;
+                return (CrashKind.Vehicle, new CrashParty(template.name, template.ElementType, vehicles.IndexOf(car)));
+            }
+
+            if (o.GetComponent<ChestController>() is not null) return (CrashKind.Element, new CrashParty("the chest", null));
+            if (o.GetComponent<ObstacleController>() is { } element && element.ObstacleData.Obstacle is { } placed)
+                return (CrashKind.Element, new CrashParty(placed.name, placed.ElementType));
         }
 
-        return obj.Name;
+        return (CrashKind.Unknown, new CrashParty(obj.Name, null));
     }
 
     private static Vector2 ToMap(Vector3 world)
