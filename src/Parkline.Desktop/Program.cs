@@ -110,6 +110,7 @@ public static class Program
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
+        DisplayLoss.Watch(engine);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
