@@ -14,6 +14,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The bare yardstick of a measurement starts nothing of the game, so its first frame is raylib's alone.
+        if (args is ["--measure-round", "bare"]) return Measure.BareReference.Run();
+
         using var signals = QuitSignals.Listen();
 
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
@@ -24,6 +27,7 @@ public static class Program
         _ = StartArt.PaintSplashAhead();
         _ = GameIcon.PaintAhead();
         _ = IOHelper.PrepareAhead();
+        Input.MouseButtonHook.PrepareAhead();
 
         // The physics engine's first contacts are slow to run; a private world runs them now, so the
         // frame that lays out the player's level as the splash ends does not pay for them.
@@ -44,7 +48,10 @@ public static class Program
         }
 
         if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+        if (options.MeasurePlay is { } measured && options.MeasureRound is null) return Measure.PlayMeasurement.Run(measured, options.MeasureRounds);
         if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
+        if (options.MakeDaily is [var day, var number, var file]) return MakeDailyRun.Run(day, number, file);
+        if (options.Today is { } today) Parkline.Platform.App.WallClock.Freeze(today.ToDateTime(TimeOnly.FromDateTime(DateTime.Now)));
 
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
@@ -112,6 +119,10 @@ public static class Program
         if (!window.Open(out var error)) return Stop(error);
         DisplayLoss.Watch(engine);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
+
+        // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
+        // shows the pages as they stand, without a puzzle being made behind them.
+        if (options.Tour is null) LevelWorker.Current = new ProcessLevelWorker();
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

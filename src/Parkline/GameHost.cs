@@ -99,11 +99,15 @@ public sealed class GameHost : IDisposable
     public static Vector2 SpacePoint(MovableController car) => ScreenOf(SpaceOf(car).Transform.Position);
 
     /// <summary>The live, interactable button of that object name, topmost canvas first; null when none shows.</summary>
-    public Button? FindButton(string objectName)
+    public Button? FindButton(string objectName) => FindButton(Engine.Scene, objectName);
+
+    /// <summary>The live, interactable button of that object name in <paramref name="scene"/>, topmost canvas first; null when none shows.</summary>
+    public static Button? FindButton(Scene scene, string objectName)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         Button? found = null;
         var foundOrder = int.MinValue;
-        foreach (var canvas in Engine.Scene.Tracked<Canvas>())
+        foreach (var canvas in scene.Tracked<Canvas>())
         {
             if (canvas.Transform.Parent is not null) continue;
             foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>())
@@ -156,9 +160,13 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>One finger goes down on the car, follows the world polyline in short steps, and lifts.</summary>
-    public void DrawPath(IReadOnlyList<Vector3> path, int finger = 0)
+    public void DrawPath(IReadOnlyList<Vector3> path, int finger = 0) => DrawStroke(Resample(path), finger);
+
+    /// <summary>One finger goes down at the first world point and visits each later one on a frame of its own, and lifts.</summary>
+    public void DrawStroke(IReadOnlyList<Vector3> points, int finger = 0)
     {
-        var points = Resample(path);
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count == 0) return;
         Press(ScreenOf(points[0]), finger);
         for (var i = 1; i < points.Count; i++)
         {
@@ -167,6 +175,13 @@ public sealed class GameHost : IDisposable
         }
 
         Release(finger);
+    }
+
+    /// <summary>The screen points, one a frame, of a finger that follows the world polyline in steps of <see cref="FingerStep"/>.</summary>
+    public static List<Vector2> FingerPath(IReadOnlyList<Vector3> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Resample(path).ConvertAll(ScreenOf);
     }
 
     /// <summary>Draw a car's line along its reference line, from where it stands.</summary>
@@ -198,6 +213,8 @@ public sealed class GameHost : IDisposable
     {
         GameController.ParkToCarLink.Clear();
         GameController.CarToParkLink.Clear();
+        GameController.ForgetSideLevel();
+        LevelWorker.Current = null;
         GameController.CurrentLevel = null;
         GameController.CurLevelIndex = 0;
         GameController.IsCompleted = false;

@@ -8,7 +8,11 @@ public static class Commands
         new Verify.VerifyCommand(),
         new Stats.StatsCommand(),
         new Generation.GenerateCommand(),
+        new Codes.CodeCommand(),
+        new Codes.DecodeCommand(),
+        new Economy.EconomyCommand(),
         new Running.WorkerCommand(),
+        new Economy.EconomyWorkerCommand(),
     ];
 
     public static ILevelsCommand? Find(string name) => All.FirstOrDefault(c => c.Name == name);

@@ -3,7 +3,9 @@ namespace Parkline.Platform.Storage;
 /// <summary>
 /// Where the game keeps what must survive a restart (save file, preferences, thumbnails).
 /// Default: the per-user data folder ("~/.local/share/Parkline" on Linux, "%LOCALAPPDATA%\Parkline"
-/// on Windows). The environment variable and the command line override it, in that order of strength.
+/// on Windows, "~/Library/Application Support/Parkline" on macOS: what .NET gives as the local
+/// application data folder). The environment variable and the command line override it, in that order
+/// of strength.
 /// </summary>
 public static class DataFolder
 {
@@ -18,6 +20,12 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return DefaultPath();
     }
+
+    /// <summary>The default folder as a player of this system would write it, for the help text.</summary>
+    public static string DefaultDescription =>
+        OperatingSystem.IsWindows() ? @"%LOCALAPPDATA%\" + ProductFolderName
+        : OperatingSystem.IsMacOS() ? "~/Library/Application Support/" + ProductFolderName
+        : "~/.local/share/" + ProductFolderName;
 
     public static string DefaultPath()
     {

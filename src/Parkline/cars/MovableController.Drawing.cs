@@ -1,26 +1,17 @@
 using System.Numerics;
-using Parkline.Platform.Diagnostics;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Physics;
 using Parkline.Platform.Rendering;
-using Parkline.Platform.Scene;
 
 /// <summary>
-/// The path a finger draws for a vehicle: finger positions become nodes on the board, positions the
-/// map cannot show are refused, the path is smoothed as it grows and shown as flat line pieces.
+/// The path a finger draws for a vehicle: the finger's touches move the vehicle through its states,
+/// finger positions become nodes on the board (<see cref="PathDrawing"/>: positions the map cannot show
+/// are refused, the path is smoothed as it grows), and reaching the linked space ends the path there.
 /// </summary>
 public partial class MovableController
 {
-    // Smoothed points closer than this to the last node are that node itself.
-    private const float SameNodeDistance = 1e-4f;
-
-    // Consecutive pieces bending less than about 36.9° share their corners; sharper bends get a joint.
-    private const float SmoothBendDot = 0.8f;
-
-    // A path was finished while another finger was still drawing; the drive waits for that finger.
-    private static bool drivePending;
-
     private readonly Vector3[] smoothInput = new Vector3[3];
+    private readonly Func<Vector3, bool> visibleOnMap;
 
     /// <summary>A finger went down on this vehicle.</summary>
     public void OnPointerDown(Vector2 point)
@@ -58,22 +49,9 @@ public partial class MovableController
     public void OnPointerUp()
     {
         if (CurrentState is not (MovableState.Draw or MovableState.Ready)) return;
-        if (followFingerParticle is not null)
-        {
-            followFingerParticle.Stop();
-            FingerHolder(followFingerParticle.Transform).LocalPosition = Vector3.Zero;
-            followFingerParticle.Transform.Rotation = Quaternion.Identity;
-        }
-
+        StopFingerEffect(home: true);
         CurrentState = MovableState.Ready;
-        if (BrushNodes.Count > 1) drivePending = true;
-
-        // With another finger still drawing, a reset would send that half-drawn car off as well:
-        // everything drives once the last drawing finger lifts.
-        if (!drivePending || HasCarState(MovableState.Draw)) return;
-        drivePending = false;
-        ResetAllCars();
-        MoveReadyCars();
+        DriveOnceFingersLift(BrushNodes.Count > 1);
     }
 
     /// <summary>Offer the finger's screen position as the next node of the path.</summary>
@@ -92,7 +70,7 @@ public partial class MovableController
         if (!HitPointIsValid(p)) return;
 
         Draw(p, material);
-        if (followFingerParticle is not null) FingerHolder(followFingerParticle.Transform).Position = new Vector3(p.X, 0f, p.Z);
+        FollowFinger(p);
 
         if (GameController.CarToParkLink.TryGetValue(this, out var space) && !space.IsDestroyed && space.IsRayHit(ray, out _))
         {
@@ -105,48 +83,16 @@ public partial class MovableController
     /// <summary>Add a node on the board; from the third node on, the path is smoothed through the last nodes.</summary>
     public void Draw(Vector3 worldPosition, Material? material)
     {
-        var n = new Vector3(worldPosition.X, 0f, worldPosition.Z);
-        var c = BrushNodes.Count;
-        if (c == 0)
+        var nodes = BrushNodes;
+        if (nodes.Count >= 2) VibrateWhileDrawing();
+        var first = PathDrawing.Append(nodes, worldPosition, smoothInput, tempVector);
+
+        // Node 0 is under the car; the line and its length start where the car stands.
+        for (var i = Math.Max(1, first); i < nodes.Count; i++)
         {
-            BrushNodes.Add(n);
-            return;
-        }
-
-        if (c == 1)
-        {
-            BrushNodes.Add(n);
-            BrushLength += Vector3.Distance(startPose.position, n);
-            DrawSkid(startPose.position, n, material, brushLines);
-            return;
-        }
-
-        var a = c == 2 ? BrushNodes[0] : BrushNodes[c - 3];
-        var b = BrushNodes[c - 1];
-        smoothInput[0] = a;
-        smoothInput[1] = b;
-        smoothInput[2] = n;
-        PathHelper.GetWayPoints(smoothInput, 3, tempVector);
-
-        if (drawVibrateDeltaTime * 1000f >= drawVibrateInterval)
-        {
-            drawVibrateDeltaTime = 0f;
-            AudioController.Vibrate(drawVibrateDuration);
-        }
-
-        var passedLast = false;
-        foreach (var q in tempVector)
-        {
-            if (!passedLast)
-            {
-                passedLast = Vector3.Distance(q, b) < SameNodeDistance;
-                continue;
-            }
-
-            var last = BrushNodes[^1];
-            BrushNodes.Add(q);
-            BrushLength += Vector3.Distance(last, q);
-            DrawSkid(last, q, material, brushLines);
+            var from = i == 1 ? startPose.position : nodes[i - 1];
+            BrushLength += Vector3.Distance(from, nodes[i]);
+            DrawSkid(from, nodes[i], material, brushLines);
         }
     }
 
@@ -154,24 +100,7 @@ public partial class MovableController
     /// A position far enough from the last node, whose way from it is visible on the drawable map at
     /// every step of <see cref="brushExplanationDistance"/>.
     /// </summary>
-    public bool HitPointIsValid(Vector3 point)
-    {
-        if (BrushNodes.Count == 0) return true;
-        var last = BrushNodes[^1];
-        var d = Vector3.Distance(point, last);
-        if (d < brushExplanationDistance) return false;
-
-        // A step of zero would never get past the point.
-        if (brushExplanationDistance <= 0f) return CandidatePointIsValid(point);
-        var u = Vector3.Normalize(point - last);
-        var candidate = last;
-        while (true)
-        {
-            candidate += u * brushExplanationDistance;
-            if (Vector3.Distance(candidate, last) > d) return true;
-            if (!CandidatePointIsValid(candidate)) return false;
-        }
-    }
+    public bool HitPointIsValid(Vector3 point) => PathDrawing.Accepts(BrushNodes, point, brushExplanationDistance, visibleOnMap);
 
     /// <summary>Whether the camera sees <paramref name="candidate"/> on the map with no mask area in the way.</summary>
     public bool CandidatePointIsValid(Vector3 candidate)
@@ -199,113 +128,4 @@ public partial class MovableController
         var reach = Vector3.Distance(ray.Origin, Transform.Position) + carCollider.Bounds.Size.Length();
         return carCollider.Raycast(ray, out hit, reach);
     }
-
-    /// <summary>A flat piece of line from <paramref name="start"/> to <paramref name="end"/>, joined to the piece before it.</summary>
-    public void DrawSkid(Vector3 start, Vector3 end, Material? material, List<SceneObject> lines)
-    {
-        ArgumentNullException.ThrowIfNull(lines);
-        var dir = new Vector3(end.X - start.X, 0f, end.Z - start.Z);
-
-        // A piece of no length has no side to spread the width along.
-        if (dir.LengthSquared() < 1e-12f) return;
-        var unit = Vector3.Normalize(dir);
-        var side = Vector3.Normalize(new Vector3(-dir.Z, 0f, dir.X));
-        var h = lineWidth / 2f;
-        var y = GameController.LevelDatabase.BrushHeight;
-        var s = new Vector3(start.X, y, start.Z);
-        var e = new Vector3(end.X, y, end.Z);
-        var c0 = s + (side * h);
-        var c1 = s - (side * h);
-        var c2 = e + (side * h);
-        var c3 = e - (side * h);
-
-        var hasLast = lastSkidPoint[0] != Vector3.Zero;
-        if (lastLineDir != Vector3.Zero && Vector3.Dot(lastLineDir, unit) > SmoothBendDot)
-        {
-            if (hasLast)
-            {
-                c0 = lastSkidPoint[0];
-                c1 = lastSkidPoint[1];
-            }
-        }
-        else if (hasLast)
-        {
-            DrawSoftenSkid(unit, [lastSkidPoint[0], lastSkidPoint[1], c0, c1], material, lines);
-        }
-
-        var obj = NewLineObject("Line" + Name, material, out var mesh);
-        mesh.Vertices = [c0, c1, c2, c3];
-        mesh.Uvs = [Flat(c0), Flat(c1), Flat(c2), Flat(c3)];
-        mesh.Triangles = [0, 2, 1, 2, 3, 1];
-        mesh.RecalculateNormals();
-        lastLineDir = unit;
-        lastSkidPoint[0] = c2;
-        lastSkidPoint[1] = c3;
-        lines.Add(obj);
-    }
-
-    /// <summary>The joint at a sharp bend: only the outer side of the bend is filled.</summary>
-    public void DrawSoftenSkid(Vector3 direction, Vector3[] vertices, Material? material, List<SceneObject> lines)
-    {
-        ArgumentNullException.ThrowIfNull(vertices);
-        ArgumentNullException.ThrowIfNull(lines);
-        if (vertices.Length != 4) throw new ArgumentException("a joint has four corners", nameof(vertices));
-
-        var obj = NewLineObject("SoftenLine" + Name, material, out var mesh);
-        var triangles = new List<int>(6);
-        if (Vector3.Dot(SafeNormalize(vertices[2] - vertices[0]), direction) > 0f) triangles.AddRange([0, 2, 1]);
-        if (Vector3.Dot(SafeNormalize(vertices[3] - vertices[1]), direction) > 0f) triangles.AddRange([3, 1, 2]);
-        mesh.Vertices = [.. vertices];
-        mesh.Uvs = [Flat(vertices[0]), Flat(vertices[1]), Flat(vertices[2]), Flat(vertices[3])];
-        mesh.Triangles = [.. triangles];
-        mesh.RecalculateNormals();
-        lines.Add(obj);
-    }
-
-    /// <summary>Show the reference line, in <paramref name="material"/> or the tip material.</summary>
-    public void DrawDefaultLine(Material? material = null)
-    {
-        material ??= tipMaterial;
-        DestroyAll(defaultLines);
-        lastSkidPoint[0] = Vector3.Zero;
-        lastSkidPoint[1] = Vector3.Zero;
-        for (var i = 1; i < DefaultNodes.Count; i++) DrawSkid(DefaultNodes[i - 1], DefaultNodes[i], material, defaultLines);
-        lastSkidPoint[0] = Vector3.Zero;
-        lastSkidPoint[1] = Vector3.Zero;
-    }
-
-    /// <summary>The tip: every vehicle back to its start and every car's reference line shown.</summary>
-    public static void ShowAllDefaultLines()
-    {
-        ResetAllCars();
-        foreach (var car in LevelObjectsSpawner.MovableControllers)
-        {
-            if (car.Kind == ElementType.Van) continue;
-            Log.Info("draw default line: " + car.Name);
-            car.DrawDefaultLine();
-        }
-    }
-
-    private SceneObject NewLineObject(string name, Material? material, out Mesh mesh)
-    {
-        var obj = new SceneObject(name, Scene);
-        mesh = new Mesh(name);
-        obj.AddComponent<MeshFilter>().Mesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.CastShadows = false;
-        if (material is not null) renderer.Materials = [material];
-        return obj;
-    }
-
-    // The finger effect's copy sits at the top of the scene; its root is what follows the finger.
-    private static Transform FingerHolder(Transform effect)
-    {
-        var holder = effect;
-        while (holder.Parent is { } parent) holder = parent;
-        return holder;
-    }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
-
-    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 }

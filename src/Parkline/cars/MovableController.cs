@@ -8,9 +8,12 @@ using Parkline.Platform.Scene;
 using Color = Parkline.Platform.Mathematics.Color;
 
 /// <summary>
-/// A car, van or shovel on the board: its set-up from the level, its model and colours, its state, its
-/// reference line, and the return to its start for another try. The object is pooled, so the model,
-/// marker and finger effect it makes are kept from level to level.
+/// A car, van or shovel on the board: its data, its state machine, its set-up from the level (with its
+/// reference line), and the return to its start for another try. Each other concern has a file of its
+/// own: Drawing (the finger's path), Lines (the line pieces), Driving (along the nodes and parking),
+/// Crash, Model, Effects (exhaust, finger effect, sounds and buzzes) and AllCars (what the level's
+/// vehicles do together). The object is pooled, so the model, marker and finger effect it makes are
+/// kept from level to level.
 /// </summary>
 public partial class MovableController : Component
 {
@@ -43,15 +46,15 @@ public partial class MovableController : Component
     public ParticleEffect? exhaustParticle;
     public ParticleEffect? staticExhaustParticle;
     public ParticleEffect? followFingerParticle;
-    public float speed = 10f;
-    public float turnStrength = 1f;
+    public float speed = DriveSettings.Car.Speed;
+    public float turnStrength = DriveSettings.Car.TurnStrength;
     public float lineWidth = 0.7f;
-    public float brushExplanationDistance = 0.5f;
+    public float brushExplanationDistance = PathDrawing.CarMinStep;
 
     public List<SceneObject> brushLines = new();
     public List<SceneObject> defaultLines = new();
     public int moveNodeIndex;
-    public float targetNodeHitDistance = 0.2f;
+    public float targetNodeHitDistance = DriveSettings.Car.NodeReach;
     public Vector3 targetNodePos = Vector3.Zero;
     public BoxCollider? carCollider;
     public Rigidbody? rigibody;
@@ -71,7 +74,11 @@ public partial class MovableController : Component
     private readonly Action onSelectCar;
     private bool listensToSelectCar;
 
-    public MovableController() => onSelectCar = ResetPlayerCarModel;
+    public MovableController()
+    {
+        onSelectCar = ResetPlayerCarModel;
+        visibleOnMap = CandidatePointIsValid;
+    }
 
     /// <summary>The placement this vehicle was set up from; no template before the first <see cref="Init"/>.</summary>
     public MovableObjectData MovableObjectData { get; private set; }
@@ -97,29 +104,6 @@ public partial class MovableController : Component
     public bool IsInitialised => MovableObjectData.MovableObject is not null;
 
     private ElementType Kind => MovableObjectData.MovableObject?.ElementType ?? ElementType.PlayerCar;
-
-    public static void ResetAllCars()
-    {
-        foreach (var car in LevelObjectsSpawner.MovableControllers)
-        {
-            // A car under a finger stands at its start already; it keeps drawing while other fingers retry.
-            var drawing = car.CurrentState == MovableState.Draw;
-            car.Reset();
-            if (drawing) car.CurrentState = MovableState.Draw;
-        }
-
-        ObstacleController.ResetObstacles();
-    }
-
-    public static bool HasCarState(MovableState state)
-    {
-        foreach (var car in LevelObjectsSpawner.MovableControllers)
-        {
-            if (car.CurrentState == state) return true;
-        }
-
-        return false;
-    }
 
     /// <summary>Set-up for a level; the spawner links the vehicle to its parking space before calling this.</summary>
     public void Init(MovableObjectData data)
@@ -187,115 +171,7 @@ public partial class MovableController : Component
         ResetDrive();
         CurrentState = BrushNodes.Count > 0 ? MovableState.Ready : MovableState.Start;
         exhaustParticle?.Stop();
-        if (followFingerParticle is not null)
-        {
-            followFingerParticle.Stop();
-            followFingerParticle.Transform.Rotation = Quaternion.Identity;
-        }
-    }
-
-    /// <summary>Show the model the player has selected, coloured for this car's group; the listener of "OnSelectCar".</summary>
-    public void ResetPlayerCarModel()
-    {
-        var wanted = RecordManager.RecordData.CurUseCarId;
-        if (carId == wanted && carModel is not null && !carModel.IsDestroyed) return;
-        carId = wanted;
-
-        var db = GameController.LevelDatabase;
-        var car = db.GetPlayerCarFromId(carId);
-        if (car?.CarModel is null)
-        {
-            // A save can name a car this build does not carry; show the first catalogue car rather than none.
-            Log.Warning($"Car id {carId} has no model in the catalogue; showing the first car");
-            car = db.PlayerCarCount > 0 ? db.GetPlayerCarFromIndex(0) : null;
-            if (car?.CarModel is null) return;
-        }
-
-        var keptLocal = carModel?.Transform.LocalPosition ?? Vector3.Zero;
-        var keptRotation = carModel?.Transform.Rotation ?? Quaternion.Identity;
-        DropModel();
-
-        var model = car.CarModel.Instantiate(Transform);
-        model.Layer = GameLayers.Movable;
-        model.Transform.LocalPosition = keptLocal;
-        model.Transform.Rotation = keptRotation;
-        carModel = model;
-        var info = model.GetComponent<CarInfo>();
-        UpdateAnimator(info);
-
-        var group = MovableObjectData.MovableObject?.ElementGroup ?? ElementGroup.Red;
-        if (group.IsColour() && info is not null)
-        {
-            var g = (int)group;
-            mainColor = g < info.MainColor.Length ? info.MainColor[g] : Color.White;
-            var texture = info.MainTexture.Length >= 4 ? info.MainTexture[g] : null;
-            RecolourLines();
-            if (texture is null) ElementColors.Paint(model, mainColor);
-            else TextureFirstRenderer(model, texture);
-
-            if (followFingerParticle is null && g < fingerParticlePrefabs.Length && fingerParticlePrefabs[g] is { } effect)
-                followFingerParticle = effect.Instantiate(scene: Scene).GetComponentInChildren<ParticleEffect>(includeInactive: true);
-        }
-
-        carCollider = model.GetComponent<BoxCollider>();
-    }
-
-    /// <summary>Make the model of a van or shovel, once.</summary>
-    public void ResetVanOrShovel()
-    {
-        var template = MovableObjectData.MovableObject;
-        if (template is null) return;
-        if (carModel is null || carModel.IsDestroyed)
-        {
-            var db = GameController.LevelDatabase;
-            var isVan = template.ElementType == ElementType.Van;
-            var prefab = isVan ? (template.ElementGroup == ElementGroup.Van3 ? db.Van3Prefab : db.VanPrefab) : db.ShovelPrefab;
-            if (prefab is null)
-            {
-                Log.Warning($"No model is registered for {template}; it drives without one");
-            }
-            else
-            {
-                var model = prefab.Instantiate(Transform);
-                carModel = model;
-                var info = model.GetComponent<CarInfo>();
-                UpdateAnimator(info);
-                var entry = isVan && template.ElementGroup == ElementGroup.Van3 ? 1 : 0;
-                Texture2D? texture = null;
-                if (info is not null)
-                {
-                    if (entry < info.MainColor.Length) mainColor = info.MainColor[entry];
-                    if (isVan && entry < info.MainTexture.Length) texture = info.MainTexture[entry];
-                }
-
-                reachPark = isVan;
-                RecolourLines();
-                if (texture is not null) TextureFirstRenderer(model, texture);
-                model.Transform.LocalPosition = Vector3.Zero;
-                model.Layer = GameLayers.Movable;
-                carCollider = model.GetComponent<BoxCollider>();
-            }
-        }
-
-        if (template.ElementType == ElementType.Van) reachPark = true;
-    }
-
-    /// <summary>The model's own animator, else the vehicle's.</summary>
-    public void UpdateAnimator(CarInfo? carInfo)
-    {
-        animator = carInfo?.GetComponent<Animator>() ?? GetComponent<Animator>();
-    }
-
-    /// <summary>Forget the drawn path and destroy its line pieces.</summary>
-    public void ClearNodes()
-    {
-        reachPark = false;
-        lastSkidPoint[0] = Vector3.Zero;
-        lastSkidPoint[1] = Vector3.Zero;
-        lastLineDir = Vector3.Zero;
-        BrushLength = 0f;
-        BrushNodes.Clear();
-        DestroyAll(brushLines);
+        StopFingerEffect(home: false);
     }
 
     protected override void OnCreate()
@@ -332,22 +208,13 @@ public partial class MovableController : Component
     {
         currentState = state;
         StartPointController.UpdateStates();
-        if (state is MovableState.Moving or MovableState.Finished or MovableState.Crashed or MovableState.Pass)
-        {
-            if (animator is not null) animator.Enabled = false;
-            Transform.LocalScale = Vector3.One;
-            if (state == MovableState.Moving)
-            {
-                staticExhaustParticle?.Stop();
-                exhaustParticle?.Play();
-            }
-        }
-        else
-        {
-            if (animator is not null) animator.Enabled = true;
-            if (state == MovableState.Draw) followFingerParticle?.Play();
-            else staticExhaustParticle?.Play();
-        }
+
+        // The idle animation plays only while the vehicle waits.
+        var waiting = state is MovableState.Start or MovableState.Draw or MovableState.Ready;
+        if (animator is not null) animator.Enabled = waiting;
+        if (!waiting) Transform.LocalScale = Vector3.One;
+        if (state == MovableState.Moving) driveHeading = Transform.Rotation;
+        ShowStateEffects(state);
     }
 
     private void SetUpStartPoint()
@@ -379,45 +246,5 @@ public partial class MovableController : Component
     {
         DefaultLength += Vector3.Distance(points[^1], p);
         points.Add(p);
-    }
-
-    private void RecolourLines()
-    {
-        if (drawMaterial is not null) drawMaterial.Color = ElementColors.WithAlpha(mainColor, drawMaterial.Color.A);
-        if (tipMaterial is not null) tipMaterial.Color = ElementColors.WithAlpha(mainColor, tipMaterial.Color.A);
-    }
-
-    private static void TextureFirstRenderer(SceneObject model, Texture2D texture)
-    {
-        var renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (renderer is null) return;
-        foreach (var m in renderer.Materials)
-        {
-            if (ElementColors.IsMainColor(m)) m.MainTexture = texture;
-        }
-    }
-
-    private void DropModel()
-    {
-        if (carModel is null) return;
-        if (!carModel.IsDestroyed)
-        {
-            // Destruction waits for the end of the frame; off and detached now, so no search finds it.
-            carModel.SetActive(false);
-            carModel.Transform.SetParent(null);
-            carModel.Destroy();
-        }
-
-        carModel = null;
-    }
-
-    private static void DestroyAll(List<SceneObject> objects)
-    {
-        foreach (var o in objects)
-        {
-            if (!o.IsDestroyed) o.Destroy();
-        }
-
-        objects.Clear();
     }
 }

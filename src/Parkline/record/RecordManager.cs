@@ -219,7 +219,7 @@ public class RecordManager : Singleton<RecordManager>
     }
 
     /// <summary>Rename a save that cannot be loaded to "GameData.sav.damaged-&lt;UTC yyyyMMddHHmmss&gt;"; the new name, or null.</summary>
-    private static string? KeepDamagedAside(string path)
+    internal static string? KeepDamagedAside(string path)
     {
         var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var target = path + DamagedSuffix + stamp;

@@ -25,10 +25,13 @@ public sealed class UIController : Singleton<UIController>
     public Prefab? ratePage;
     public Prefab? newItemPage;
     public Prefab? infoPage;
+    public Prefab? documentPage;
     public Prefab? getCoinPage;
     public Prefab? tipsPage;
     public Prefab? offlineEarningPage;
     public Prefab? flyCoinPage;
+    public Prefab? codePage;
+    public Prefab? dailyResultPage;
     public SpriteAtlas? spriteAtlas;
     public SpriteAtlas? carIconAtlas;
     public UIDefine uiDefine = new();
@@ -106,6 +109,7 @@ public sealed class UIController : Singleton<UIController>
         var folder = Parkline.Platform.Core.Engine.Current?.DataPath;
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, "ScreenShot" + level + ".png");
+        CameraController.FinishWriting();
         if (!File.Exists(path)) return null;
         try
         {
@@ -135,13 +139,15 @@ public sealed class UIController : Singleton<UIController>
         Prefab?[] templates =
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
-            LotteryPage, ratePage, newItemPage, infoPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            LotteryPage, ratePage, newItemPage, infoPage, documentPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            codePage, dailyResultPage,
         ];
         UIPageId[] order =
         [
             UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
             UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
-            UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Document, UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Code, UIPageId.DailyResult,
         ];
         for (var i = 0; i < templates.Length; i++)
         {

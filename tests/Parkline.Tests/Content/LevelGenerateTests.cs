@@ -28,7 +28,7 @@ public sealed class LevelGenerateTests : IDisposable
             // Straight lines meet in the middle: the two cars run into each other.
             var straight = runner.RunFile(file, LinePlan.Straight(level));
             Assert.True(straight.Outcome == RunOutcome.Crashed, $"{file}: straight lines {straight.Describe()}");
-            Assert.Contains(straight.Crashes, c => c.Template.StartsWith("Car_", StringComparison.Ordinal) && c.Into.StartsWith("Car_", StringComparison.Ordinal));
+            Assert.Contains(straight.Crashes, c => c.Kind == CrashKind.Vehicle && c.Crasher.IsPlayerCar && c.Other.IsPlayerCar && c.Other.Vehicle != c.Vehicle);
         }
     }
 

@@ -52,9 +52,9 @@ public sealed class LevelBuilder
 
         var naive = NaiveLines(sketch);
         var naiveRun = DriveForecast.Run(sketch, naive, -0.05f);
-        if (recipe.Crossing && naiveRun.Crash?.Contains("hits Car", StringComparison.Ordinal) != true) return Reject("naive lines do not meet");
-        if (!recipe.MayCross && naiveRun.Crash?.Contains("hits Car", StringComparison.Ordinal) == true) return Reject("naive lines meet before crossing is taught");
-        if (recipe.Vans > 0 && recipe.Cars <= 2 && !recipe.Crossing && naiveRun.Crash?.Contains("Van", StringComparison.Ordinal) != true && random.NextDouble() < 0.8) return Reject("naive lines miss the van");
+        if (recipe.Crossing && naiveRun.Crash?.CarOnCar != true) return Reject("naive lines do not meet");
+        if (!recipe.MayCross && naiveRun.Crash?.CarOnCar == true) return Reject("naive lines meet before crossing is taught");
+        if (recipe.Vans > 0 && recipe.Cars <= 2 && !recipe.Crossing && naiveRun.Crash?.Involves(ElementType.Van) != true && random.NextDouble() < 0.8) return Reject("naive lines miss the van");
         if (recipe.Shovel && naiveRun.Crash is null) return Reject("naive lines pass the box");
         if (PlanReference(sketch, recipe.CoinDetour ? naive : null) is { } trouble) return Reject(trouble);
         if (!PlacePickups(sketch, recipe, naive)) return Reject("no room for pickups");
@@ -65,10 +65,22 @@ public sealed class LevelBuilder
         var reference = ReferenceLines(shipped);
         var safe = DriveForecast.Run(shipped, reference, 0.2f);
         var plain = DriveForecast.Run(shipped, reference, 0f);
-        if (!safe.Perfect || !plain.Perfect) return Reject("rounded board fails: " + (safe.Crash ?? "pickups"));
+        if (!safe.Perfect || !plain.Perfect) return Reject("rounded board fails: " + (safe.Crash?.ToString() ?? "pickups"));
         naiveRun = DriveForecast.Run(shipped, naive, -0.05f);
         if (!recipe.Teaching && naiveRun.Perfect) return Reject("naive plan wins");
         return new Candidate(shipped, naive, naiveRun, plain);
+    }
+
+    /// <summary>
+    /// Plan every player car's reference line on a board made elsewhere (a designer's): the same
+    /// search as for a generated board. The routes are left in the sketch's vehicles; null when every
+    /// car has one the forecast parks, else why not.
+    /// </summary>
+    public string? PlanLines(BoardSketch sketch)
+    {
+        ArgumentNullException.ThrowIfNull(sketch);
+        if (sketch.Vehicles.Any(v => v.IsPlayerCar && sketch.SpaceOf(v) is null)) return "a car has no parking space of its colour";
+        return PlanReference(sketch, null);
     }
 
     /// <summary>Why boards were turned down, for the tool's report when a level cannot be found.</summary>

@@ -23,9 +23,21 @@ public enum RunOutcome
 /// <summary>One vehicle's line in a replay: reference and drawn lengths, and whether the drawn line reached its space.</summary>
 public sealed record VehicleLine(int Index, string Template, ElementType Kind, float ReferenceLength, float DrawnLength, bool ReachedSpace);
 
-/// <summary>A vehicle that crashed: what it hit, where (map coordinates) and when (game seconds after the lines were let go).</summary>
+/// <summary>
+/// A vehicle that crashed: what it hit (<see cref="Into"/> in words; <see cref="Kind"/> and both parties
+/// typed), where (map coordinates) and when (game seconds after the lines were let go).
+/// </summary>
 public sealed record CrashReport(int Vehicle, string Template, string Into, Vector2 MapPoint, float Seconds)
 {
+    public CrashKind Kind { get; init; }
+
+    /// <summary>The vehicle that crashed.</summary>
+    public CrashParty Crasher { get; init; }
+
+    /// <summary>What it crashed into.</summary>
+    public CrashParty Other { get; init; }
+
+
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Template} (#{Vehicle}) hit {Into} at ({MapPoint.X:0.0}, {MapPoint.Y:0.0}) after {Seconds:0.00} s");
 }

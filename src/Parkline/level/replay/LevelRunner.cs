@@ -49,6 +49,9 @@ public sealed class LevelRunner : IDisposable
 
     public GameHost Game { get; }
 
+    /// <summary>The seed of the game's random generator, set again at the start of every replay.</summary>
+    public int Seed => seed;
+
     /// <summary>The content the game runs with; levels given to the runner are read against it.</summary>
     public static LevelDatabase Database => GameController.LevelDatabase;
 
@@ -161,14 +164,15 @@ public sealed class LevelRunner : IDisposable
                 var car = vehicles[i];
                 var kind = car.MovableObjectData.MovableObject.ElementType;
                 if (kind == ElementType.Van) continue;
-                var path = PathFor(car, plan.For(i));
+                var path = PathFor(car, plan.For(i), plan.Stroke);
                 if (path is null)
                 {
                     problems.Add($"{car.MovableObjectData.MovableObject.name} (#{i}) has no reference line to draw");
                     continue;
                 }
 
-                Game.DrawPath(path);
+                if (plan.FingerSpacing is { } spacing) Game.DrawStroke(HandLines.Respace(path, spacing));
+                else Game.DrawPath(path);
                 if (DrawnShort(car, i) is { } why) problems.Add(why);
             }
         }
@@ -243,9 +247,10 @@ public sealed class LevelRunner : IDisposable
 
     /// <summary>
     /// The finger's way in world points, from where the vehicle stands: its reference line, or the
-    /// plan's way points smoothed as the game smooths a reference line, ending on its parking space.
+    /// plan's way points (smoothed as the game smooths a reference line, or straight between them),
+    /// ending on its parking space.
     /// </summary>
-    private static List<Vector3>? PathFor(MovableController car, Vector2[]? wayPoints)
+    private static List<Vector3>? PathFor(MovableController car, Vector2[]? wayPoints, LineStroke stroke)
     {
         var start = car.startPose.position;
         if (wayPoints is null) return car.DefaultNodes.Count == 0 ? null : [start, .. car.DefaultNodes];
@@ -254,6 +259,7 @@ public sealed class LevelRunner : IDisposable
         foreach (var p in wayPoints) points.Add(MapController.GetItemRealPosition(p, Vector3.Zero, 0f));
         if (GameController.CarToParkLink.TryGetValue(car, out var space)) points.Add(space.Transform.Position);
         if (points.Count < 2) return null;
+        if (stroke == LineStroke.Polyline) return points;
         var nodes = new List<Vector3>();
         PathHelper.GetWayPoints(points, 5, nodes);
         return [start, .. nodes];
@@ -283,24 +289,35 @@ public sealed class LevelRunner : IDisposable
         {
             var car = vehicles[i];
             if (car.CurrentState != MovableState.Crashed || crashes.Any(c => c.Vehicle == i)) continue;
-            var into = car.crashedInto is { } other ? Describe(other, vehicles) : "something";
-            crashes.Add(new CrashReport(i, car.MovableObjectData.MovableObject.name, into, ToMap(car.crashPoint), seconds));
+            var template = car.MovableObjectData.MovableObject;
+            var (kind, other) = car.crashedInto is { } into ? Describe(into, vehicles) : (CrashKind.Unknown, new CrashParty("something", null));
+            crashes.Add(new CrashReport(i, template.name, other.ToString(), ToMap(car.crashPoint), seconds)
+            {
+                Kind = kind,
+                Crasher = new CrashParty(template.name, template.ElementType, i),
+                Other = other,
+            });
         }
     }
 
     /// <summary>A crash partner as the level names it: a vehicle with its index, an element by its template.</summary>
-    private static string Describe(SceneObject obj, List<MovableController> vehicles)
+    private static (CrashKind Kind, CrashParty Party) Describe(SceneObject obj, List<MovableController> vehicles)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;
             if (o.GetComponent<MovableController>() is { IsInitialised: true } car)
-                return $"{car.MovableObjectData.MovableObject.name} (#{vehicles.IndexOf(car)})";
-            if (o.GetComponent<ChestController>() is not null) return "the chest";
-            if (o.GetComponent<ObstacleController>() is { } element && element.ObstacleData.Obstacle is { } template) return template.name;
+            {
+                var template = car.MovableObjectData.MovableObject;
+                return (CrashKind.Vehicle, new CrashParty(template.name, template.ElementType, vehicles.IndexOf(car)));
+            }
+
+            if (o.GetComponent<ChestController>() is not null) return (CrashKind.Element, new CrashParty("the chest", null));
+            if (o.GetComponent<ObstacleController>() is { } element && element.ObstacleData.Obstacle is { } placed)
+                return (CrashKind.Element, new CrashParty(placed.name, placed.ElementType));
         }
 
-        return obj.Name;
+        return (CrashKind.Unknown, new CrashParty(obj.Name, null));
     }
 
     private static Vector2 ToMap(Vector3 world)

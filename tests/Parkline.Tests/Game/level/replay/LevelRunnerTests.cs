@@ -59,6 +59,8 @@ public sealed class LevelRunnerTests : IClassFixture<RunnerFixture>
         Assert.All(straight.Crashes, c =>
         {
             Assert.Equal("Wall_2x1", c.Into);
+            Assert.Equal((CrashKind.Element, ElementType.Wall, "Wall_2x1"), (c.Kind, c.Other.Type, c.Other.Name));
+            Assert.Equal((c.Vehicle, ElementType.PlayerCar, c.Template), (c.Crasher.Vehicle, c.Crasher.Type, c.Crasher.Name));
             Assert.InRange(c.MapPoint.Y, 7f, 9f);
             Assert.InRange(c.Seconds, 0.1f, 2f);
         });
