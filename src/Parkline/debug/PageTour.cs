@@ -24,7 +24,6 @@ public static class PageTour
         new("Protocol", () => UIController.Open(UIPageId.Protocol)),
         new("Main", () => UIController.Open(UIPageId.Main)),
         new("MainHints", ShowHints),
-        new("ElementHint", ShowElementHint),
         new("Garage", () => UIController.Open(UIPageId.Garage)),
         new("Level", () =>
         {
@@ -39,17 +38,18 @@ public static class PageTour
         new("Rate", () => UIController.Open(UIPageId.Rate)),
         new("NewItem", ShowNewItem),
         new("Info", () => UIController.Open(UIPageId.Info)),
+        new("GetCoin", () => (UIController.Open(UIPageId.GetCoin) as GetCoinPage)?.Init(100, false)),
+        new("Tips", () => UIController.Open(UIPageId.Tips), 0.25f),
+        new("OfflineEarning", ShowOfflineEarning),
+        new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
+        new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
+        new("ElementHint", ShowElementHint),
         new("Document", () =>
         {
             UIController.Open(UIPageId.Info);
             DocumentPage.Show(GameDocument.PrivacyPolicy);
         }),
         new("Toast", ShowToast, 0.3f),
-        new("GetCoin", () => (UIController.Open(UIPageId.GetCoin) as GetCoinPage)?.Init(100, false)),
-        new("Tips", () => UIController.Open(UIPageId.Tips), 0.25f),
-        new("OfflineEarning", ShowOfflineEarning),
-        new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
-        new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
     ];
 
     /// <summary>Close every page but the overlays and every ad panel but the banner, then show <paramref name="stop"/>.</summary>
