@@ -43,6 +43,8 @@ public static class PageTour
         new("OfflineEarning", ShowOfflineEarning),
         new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
+        new("PlayCode", ShowRefusedCode),
+        new("DailyResult", ShowDailyResult),
         new("ElementHint", ShowElementHint),
         new("Document", () =>
         {
@@ -51,6 +53,23 @@ public static class PageTour
         }),
         new("Toast", ShowToast, 0.3f),
     ];
+
+    // The code page with a code in its box and the longest of its refusals under it.
+    private static void ShowRefusedCode()
+    {
+        UIController.Open(UIPageId.Garage);
+        UIController.Open(UIPageId.Level);
+        if (UIController.Open(UIPageId.Code) is not CodePage page) return;
+        var code = LevelCode.Encode(GameController.LevelDatabase.levels[0]);
+        page.Enter(code[..^4] + (code[^4] == 'A' ? 'B' : 'A') + code[^3..]);
+        page.Play();
+    }
+
+    private static void ShowDailyResult()
+    {
+        GameController.LevelStars = 3;
+        UIController.Open(UIPageId.DailyResult);
+    }
 
     /// <summary>Close every page but the overlays and every ad panel but the banner, then show <paramref name="stop"/>.</summary>
     public static void Go(Stop stop)

@@ -9,6 +9,9 @@ using Parkline.Platform.UI;
 /// </summary>
 public sealed class UIController : Singleton<UIController>
 {
+    // Far above a level picture the game writes (a JPEG of the board); a larger file is skipped unread.
+    private const long MaxLevelPictureBytes = 16L * 1024 * 1024;
+
     // Page templates, in stacking order bottom to top; a page whose template is not set is not made.
     public Prefab? protocolPage;
     public Prefab? splashPage;
@@ -27,6 +30,8 @@ public sealed class UIController : Singleton<UIController>
     public Prefab? tipsPage;
     public Prefab? offlineEarningPage;
     public Prefab? flyCoinPage;
+    public Prefab? codePage;
+    public Prefab? dailyResultPage;
     public SpriteAtlas? spriteAtlas;
     public SpriteAtlas? carIconAtlas;
     public UIDefine uiDefine = new();
@@ -104,11 +109,12 @@ public sealed class UIController : Singleton<UIController>
         var folder = Parkline.Platform.Core.Engine.Current?.DataPath;
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, "ScreenShot" + level + ".png");
+        CameraController.FinishWriting();
         if (!File.Exists(path)) return null;
         try
         {
             // The camera stores JPEG data under this name; the decoder goes by content, not by extension.
-            var texture = Texture2D.Decode(File.ReadAllBytes(path), "ScreenShot" + level);
+            var texture = Texture2D.Decode(Parkline.Platform.Storage.BoundedFile.ReadAllBytes(path, MaxLevelPictureBytes), "ScreenShot" + level);
             return new Sprite("ScreenShot" + level, texture, new Rect(0, 0, texture.Width, texture.Height), default, new System.Numerics.Vector2(0.5f, 0.5f));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
@@ -134,12 +140,14 @@ public sealed class UIController : Singleton<UIController>
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
             LotteryPage, ratePage, newItemPage, infoPage, documentPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            codePage, dailyResultPage,
         ];
         UIPageId[] order =
         [
             UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
             UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
             UIPageId.Document, UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Code, UIPageId.DailyResult,
         ];
         for (var i = 0; i < templates.Length; i++)
         {

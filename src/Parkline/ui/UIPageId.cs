@@ -18,4 +18,6 @@ public enum UIPageId
     FlyCoin = 14,
     OfflineEarning = 15,
     Document = 16,
+    Code = 17,
+    DailyResult = 18,
 }
