@@ -37,9 +37,12 @@ internal sealed class EditorPanels
         this.state = state;
         palette = EditorPalette.Build(editor.Document.Database);
         Readouts = new ReadoutPanel(editor);
+        codeBar = new EditorCodeBar(editor);
     }
 
     public ReadoutPanel Readouts { get; }
+
+    private readonly EditorCodeBar codeBar;
 
     /// <summary>Asked by the tool bar's Verify button and F6.</summary>
     public Action? Verify { get; set; }
@@ -141,6 +144,8 @@ internal sealed class EditorPanels
         if (ImGui.Checkbox("Grid", ref grid)) state.ShowGrid = grid;
         ImGui.SameLine();
         if (ImGui.Button("Help")) state.ShowHelp = !state.ShowHelp;
+        ImGui.SameLine();
+        codeBar.Draw();
 
         var status = editor.Status;
         if (state.Hover is { } p) status = $"({p.X:0.0}, {p.Y:0.0})   {status}";
