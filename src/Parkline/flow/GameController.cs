@@ -217,7 +217,9 @@ public partial class GameController : Singleton<GameController>
     {
         StepTimeline.Startup.Run("services start, splash", static () =>
         {
-            RecordManager.RecordData.CurLevelIndex = RecordManager.RecordData.LevelRecords.Count;
+            // The level after the finished ones; a player who finished them all replays the last one.
+            var last = Math.Min(GameDefine.MaxLevel, LevelDatabase.LevelsCount) - 1;
+            RecordManager.RecordData.CurLevelIndex = Math.Max(0, Math.Min(RecordManager.RecordData.LevelRecords.Count, last));
             AppManager.Init();
             AnalyticsManager.Login(string.Empty);
             UIController.Open(UIPageId.Splash);
@@ -274,6 +276,7 @@ public partial class GameController : Singleton<GameController>
         }
 
         UIController.Open(UIPageId.Main);
+        Parkline.Platform.Core.Engine.Current?.Scene.FindFirst<ElementHintController>()?.OnLevelReady();
         StepTimeline.Startup.Mark("level ready");
     }
 }

@@ -13,7 +13,7 @@ public static partial class PageTemplates
         AssignSidePages(ui);
     }
 
-    /// <summary>Splash, Protocol, Info, Rate, Tips.</summary>
+    /// <summary>Splash, Protocol, Info, Document, Rate, Tips.</summary>
     static partial void AssignStartPages(UIController ui);
 
     /// <summary>Main, Settle.</summary>
