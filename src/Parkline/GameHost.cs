@@ -213,6 +213,8 @@ public sealed class GameHost : IDisposable
     {
         GameController.ParkToCarLink.Clear();
         GameController.CarToParkLink.Clear();
+        GameController.ForgetSideLevel();
+        LevelWorker.Current = null;
         GameController.CurrentLevel = null;
         GameController.CurLevelIndex = 0;
         GameController.IsCompleted = false;

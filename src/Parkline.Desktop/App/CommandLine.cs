@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Desktop.App;
 
@@ -52,6 +53,12 @@ public sealed class LaunchOptions
     /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
     public string? VerifyLevel { get; set; }
 
+    /// <summary>Date, level number and file of a daily puzzle to make; nothing else runs.</summary>
+    public string[]? MakeDaily { get; set; }
+
+    /// <summary>The calendar day the game takes as today (the clock stands still at it), for trying the daily puzzle.</summary>
+    public DateOnly? Today { get; set; }
+
     /// <summary>The developer console on, whatever the settings say.</summary>
     public bool Debug { get; set; }
 
@@ -65,11 +72,14 @@ public sealed class LaunchOptions
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>The help text, naming the default data folder of the system it runs on.</summary>
+    public static string Usage => UsageText.Replace("{dataFolder}", DataFolder.DefaultDescription, StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Parkline.Desktop [options]
 
           --data-dir DIR     keep the save file, preferences and thumbnails in DIR
-                             (default: PARKLINE_DATA_DIR, else ~/.local/share/Parkline)
+                             (default: PARKLINE_DATA_DIR, else {dataFolder})
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
@@ -78,6 +88,9 @@ public static class CommandLine
                              (default: the game's content/levels)
           --verify-level FILE  replay a level file with its reference lines, headless,
                              and print the verdict (exit code 1 when it fails)
+          --make-daily DATE N FILE  make the daily puzzle of DATE (yyyy-MM-dd) at level
+                             number N into FILE, headless (the game's own worker)
+          --today DATE       take DATE (yyyy-MM-dd) as today, with the clock standing still
           --debug            show the developer console (DEBUGGER window) in this run
           --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
@@ -166,6 +179,17 @@ public static class CommandLine
                 case "--verify-level":
                     o.VerifyLevel = Value();
                     if (string.IsNullOrWhiteSpace(o.VerifyLevel)) return Fail(out error, "--verify-level needs a level file");
+                    break;
+                case "--make-daily":
+                    if (i + 3 >= args.Count) return Fail(out error, "--make-daily needs a date, a level number and a file");
+                    o.MakeDaily = [args[i + 1], args[i + 2], args[i + 3]];
+                    i += 3;
+                    break;
+                case "--today":
+                    var day = Value();
+                    if (!DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var today))
+                        return Fail(out error, $"--today needs a date as yyyy-MM-dd, not '{day}'");
+                    o.Today = today;
                     break;
                 case "--levels-dir":
                     o.LevelsDir = Value();

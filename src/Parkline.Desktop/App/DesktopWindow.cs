@@ -92,6 +92,7 @@ public sealed class DesktopWindow : IDisposable
 
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        Parkline.Platform.App.Clipboard.Backend = new RaylibClipboard();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
         StepTimeline.Startup.Run("window placement", () => placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine));
 

@@ -68,6 +68,9 @@ public sealed class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("--lang needs a language", "--lang", "--headless")]
     [InlineData("--tour needs a folder", "--tour")]
+    [InlineData("--today needs a date as yyyy-MM-dd, not '2027-02-30'", "--today", "2027-02-30")]
+    [InlineData("--today needs a date as yyyy-MM-dd, not ''", "--today")]
+    [InlineData("--make-daily needs a date, a level number and a file", "--make-daily", "2027-01-02", "10")]
     [InlineData("--tour needs the window", "--headless", "--tour", "shots")]
     public void Bad_options_give_one_clear_reason(string expected, params string[] args)
     {
