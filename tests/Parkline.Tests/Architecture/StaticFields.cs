@@ -12,11 +12,6 @@ internal static class StaticFields
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
     // Calls on a collection field that empty it.
     private static readonly HashSet<string> Clearing = new(StringComparer.Ordinal) { "Clear", "RemoveAll" };
 
@@ -24,19 +19,11 @@ internal static class StaticFields
     /// Static fields that can hold changing state: every static field that is not a constant, plus read-only
     /// ones whose object is a collection (its contents change). Compiler-made caches (lambdas, closures) are not state.
     /// </summary>
-    public static IEnumerable<FieldInfo> Mutable(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-        {
-            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.Contains('<', StringComparison.Ordinal)) continue;
-            foreach (var field in type.GetFields(Declared))
-            {
-                if (field.IsLiteral) continue;
-                if (field.IsInitOnly && !IsCollection(field.FieldType)) continue;
-                yield return field;
-            }
-        }
-    }
+    public static IEnumerable<FieldInfo> Mutable(Assembly assembly) =>
+        assembly.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.Contains('<', StringComparison.Ordinal)).SelectMany(Mutable);
+
+    public static IEnumerable<FieldInfo> Mutable(Type type) =>
+        type.GetFields(Declared).Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)));
 
     /// <summary>The static fields <paramref name="method"/> assigns or clears, directly or through the methods of <paramref name="within"/> it calls.</summary>
     public static HashSet<FieldInfo> ResetBy(MethodBase method, Assembly within)
@@ -49,58 +36,26 @@ internal static class StaticFields
 
     private static void Scan(MethodBase method, Assembly within, HashSet<FieldInfo> fields, HashSet<MethodBase> seen)
     {
-        if (!seen.Add(method) || method.GetMethodBody()?.GetILAsByteArray() is not { } il) return;
-        var module = method.Module;
+        if (!seen.Add(method)) return;
         FieldInfo? loaded = null;
-        for (var i = 0; i < il.Length;)
+        foreach (var (code, member) in IlScan.Members(method))
         {
-            var code = il[i] == 0xFE ? OpCodesByValue[(short)(0xFE00 | il[i + 1])] : OpCodesByValue[il[i]];
-            i += code.Size;
-            var operand = i;
-            i += OperandSize(code, il, operand);
-            if (code.OperandType is not (OperandType.InlineField or OperandType.InlineMethod)) continue;
-
-            var token = BitConverter.ToInt32(il, operand);
-            if (code.OperandType == OperandType.InlineField)
+            switch (member)
             {
-                var field = Resolve(() => module.ResolveField(token, method.DeclaringType?.GetGenericArguments(), null));
-                if (field is null) continue;
-                if (code == OpCodes.Stsfld) fields.Add(field);
-                loaded = code == OpCodes.Ldsfld ? field : null;
-                continue;
+                case FieldInfo field:
+                    if (code == OpCodes.Stsfld) fields.Add(field);
+                    loaded = code == OpCodes.Ldsfld ? field : null;
+                    break;
+                case MethodBase called:
+                    if (loaded is not null && Clearing.Contains(called.Name)) fields.Add(loaded);
+                    loaded = null;
+
+                    // A property setter of the game stores its backing field; other game methods are followed.
+                    if (called.Module.Assembly == within) Scan(called, within, fields, seen);
+                    break;
             }
-
-            var called = Resolve(() => module.ResolveMethod(token, method.DeclaringType?.GetGenericArguments(), null));
-            if (called is null) continue;
-            if (loaded is not null && Clearing.Contains(called.Name)) fields.Add(loaded);
-            loaded = null;
-
-            // A property setter of the game stores its backing field; other game methods are followed.
-            if (called.Module.Assembly == within) Scan(called, within, fields, seen);
         }
     }
-
-    private static T? Resolve<T>(Func<T?> resolve) where T : class
-    {
-        try
-        {
-            return resolve();
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-    }
-
-    private static int OperandSize(OpCode code, byte[] il, int at) => code.OperandType switch
-    {
-        OperandType.InlineNone => 0,
-        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-        OperandType.InlineVar => 2,
-        OperandType.InlineI8 or OperandType.InlineR => 8,
-        OperandType.InlineSwitch => 4 + (4 * BitConverter.ToInt32(il, at)),
-        _ => 4,
-    };
 
     /// <summary>The field's name as code uses it: an auto-property's backing field by its property.</summary>
     public static string NameOf(FieldInfo field)
