@@ -156,9 +156,13 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>One finger goes down on the car, follows the world polyline in short steps, and lifts.</summary>
-    public void DrawPath(IReadOnlyList<Vector3> path, int finger = 0)
+    public void DrawPath(IReadOnlyList<Vector3> path, int finger = 0) => DrawStroke(Resample(path), finger);
+
+    /// <summary>One finger goes down at the first world point and visits each later one on a frame of its own, and lifts.</summary>
+    public void DrawStroke(IReadOnlyList<Vector3> points, int finger = 0)
     {
-        var points = Resample(path);
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count == 0) return;
         Press(ScreenOf(points[0]), finger);
         for (var i = 1; i < points.Count; i++)
         {

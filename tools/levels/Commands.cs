@@ -8,7 +8,9 @@ public static class Commands
         new Verify.VerifyCommand(),
         new Stats.StatsCommand(),
         new Generation.GenerateCommand(),
+        new Economy.EconomyCommand(),
         new Running.WorkerCommand(),
+        new Economy.EconomyWorkerCommand(),
     ];
 
     public static ILevelsCommand? Find(string name) => All.FirstOrDefault(c => c.Name == name);

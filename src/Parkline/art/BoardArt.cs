@@ -82,10 +82,18 @@ public static class BoardArt
             Add(mo.movablePrefabName, root => VehicleShell(root, back, db.vehicleBody));
         }
 
+        // Every car a player can own collides as the first one does: the levels are proven with it, so
+        // the car in use changes the look, never which lines park.
+        var playerModels = db.playerCars.Select(c => c.CarModelName).ToHashSet(StringComparer.Ordinal);
+        var first = db.playerCars.Length > 0 ? db.GetCarModel(db.playerCars[0].CarModelName) : null;
+        var footprint = first is null ? (Bounds?)null : Scaled(ModelBounds(first.name), first.scale);
         foreach (var model in db.carModels)
         {
             var data = model;
-            Add(model.name, root => CarModel(root, data));
+
+            // The model's root carries its scale, so its collider is drawn at the first car's size over it.
+            var collider = playerModels.Contains(model.name) && footprint is { } f ? Scaled(f, 1f / MathF.Max(0.01f, model.scale)) : (Bounds?)null;
+            Add(model.name, root => CarModel(root, data, collider));
         }
 
         Add(db.chestPrefabName, Chest);
@@ -261,7 +269,12 @@ public static class BoardArt
         idle.EmissionRate *= 0.4f;
     }
 
-    private static void CarModel(SceneObject root, CarModelData data)
+    private static Bounds Scaled(Bounds b, float k) => new(b.Center * k, b.Size * k);
+
+    private static Bounds ModelBounds(string modelName) =>
+        VehicleArt.Meshes(VehicleArt.IsKnown(modelName) ? modelName : "Car_Compact").Body.Bounds;
+
+    private static void CarModel(SceneObject root, CarModelData data, Bounds? collider)
     {
         var info = root.AddComponent<CarInfo>();
         info.Configure(data);
@@ -273,7 +286,7 @@ public static class BoardArt
         }
 
         VehicleArt.BuildModelVisual(root.Transform, VehicleArt.IsKnown(data.name) ? data.name : "Car_Compact", color);
-        var bounds = VehicleArt.Meshes(VehicleArt.IsKnown(data.name) ? data.name : "Car_Compact").Body.Bounds;
+        var bounds = collider ?? ModelBounds(data.name);
         var height = MathF.Min(bounds.Max.Y, 1.1f);
         Box(root, new Vector3(bounds.Center.X, height / 2, bounds.Center.Z), new Vector3(bounds.Size.X, height, bounds.Size.Z));
         var animator = root.AddComponent<Animator>();

@@ -9,10 +9,13 @@ namespace Parkline.Tests.Content;
 /// </summary>
 public sealed class LevelContentCheckTests
 {
+    // The shipped levels predate the rule that a line starts clear of its car; drop the waiver once they are made again.
+    private static readonly string[] ShippedWaivers = ["--waive", LineStartRule.Name];
+
     [Fact]
     public void Every_shipped_level_wins_with_its_reference_lines_and_three_stars()
     {
-        var (code, output, error) = Verify();
+        var (code, output, error) = Verify(ShippedWaivers);
 
         Assert.True(code == Program.Ok, Failures(output) + "\n" + error);
         Assert.Contains("0 failed", output);

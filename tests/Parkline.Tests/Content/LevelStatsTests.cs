@@ -2,7 +2,7 @@ using Parkline.Levels;
 
 namespace Parkline.Tests.Content;
 
-/// <summary>levels stats: the difficulty figures per level, with straight lines replayed as the naive plan.</summary>
+/// <summary>levels stats: the difficulty figures per level, with straight lines replayed as the naive plan and the imprecise hand's scores.</summary>
 public sealed class LevelStatsTests
 {
     // One red car below its space; WALL is where a wall stands, and the way points bend around it.
@@ -33,6 +33,9 @@ public sealed class LevelStatsTests
         Assert.True(code == Program.Ok, output.ToString() + error);
         var rows = output.ToString().Split('\n');
         Assert.Matches(@"^\s*001\s+1\s+0\s+wins\s+1\.00\s", Row(rows, "001"));
+
+        // The imprecise hand: noise scores, spacings, polyline, sloppy naive wins, line starts.
+        Assert.Matches(@"\s1\.0/1\.0/1\.0\s+yes/yes/yes\s+yes\s+10/10\s+ok$", Row(rows, "001"));
         var detour = Row(rows, "002");
         Assert.Matches(@"^\s*002\s+1\s+0\s+fails \(crash\)\s+1\.[1-9]\d\s", detour);
         Assert.Matches(@"001-010\s+1\.00\s+0\.00\s+1/2\s", output.ToString());

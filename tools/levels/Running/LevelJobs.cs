@@ -19,6 +19,7 @@ public static class LevelJobs
     private static readonly Dictionary<string, Job> Known = new(StringComparer.Ordinal)
     {
         ["verify"] = VerifyJob,
+        ["verify-hand"] = VerifyHandJob,
         ["stats"] = StatsJob,
     };
 
@@ -153,15 +154,21 @@ public static class LevelJobs
         return r;
     }
 
-    private static LevelReport VerifyJob(LevelRunner runner, string file)
+    private static LevelReport VerifyJob(LevelRunner runner, string file) => Verify(runner, file, hand: false);
+
+    private static LevelReport VerifyHandJob(LevelRunner runner, string file) => Verify(runner, file, hand: true);
+
+    private static LevelReport Verify(LevelRunner runner, string file, bool hand)
     {
         var report = LevelReport.ForFile(file);
         if (Load(runner, file, report) is not { } level) return report;
         var verdict = LevelVerifier.Verify(runner, level, report.Number - 1);
         report.TakeFigures(verdict.Figures);
         report.TakeRun(verdict.Run);
+        report.TakeRules(level);
         report.ChestLevel = verdict.ChestLevel;
         report.Failures.AddRange(verdict.Failures);
+        if (hand) report.TakeHand(HandModel.Score(runner, level, report.Number - 1, runner.Seed));
         return report;
     }
 
@@ -173,6 +180,8 @@ public static class LevelJobs
         report.TakeFigures(difficulty.Figures);
         report.TakeTemplates(level);
         report.TakeRun(difficulty.Naive);
+        report.TakeRules(level);
+        report.TakeHand(HandModel.Score(runner, level, report.Number - 1, runner.Seed));
         report.ChestLevel = report.Number % Math.Max(1, GameController.GameDefine.ShowChestInterval) == 0;
         return report;
     }

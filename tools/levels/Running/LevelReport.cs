@@ -57,6 +57,21 @@ public sealed class LevelReport
     /// <summary>Every reason the level fails verification; empty when it passes (or when only measured).</summary>
     public List<string> Failures { get; set; } = new();
 
+    /// <summary>What each named rule found on the level (rule → findings); verify fails on the rules it does not waive.</summary>
+    public Dictionary<string, List<string>> Findings { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Drawn lines that start too close to their vehicle and behind it.</summary>
+    public int LinesStartingBehind { get; set; }
+
+    /// <summary>The hand model's scores, per family and amount; empty when the hand was not measured.</summary>
+    public List<HandScore> Hand { get; set; } = new();
+
+    /// <summary>Where the hand's cars crash, the most frequent first, in words.</summary>
+    public List<string> FragileSpots { get; set; } = new();
+
+    /// <summary>The hand bounds the level falls short of.</summary>
+    public List<string> HandFailures { get; set; } = new();
+
     public bool Passed => LoadError is null && Failures.Count == 0;
 
     public static LevelReport ForFile(string file) => new() { File = file, Number = LevelRunner.LevelIndexOf(file) + 1 };
@@ -82,6 +97,23 @@ public sealed class LevelReport
     {
         Templates = level.obstacles.Select(o => o.obstacle.name).Concat(level.movableObjects.Select(m => m.movableObject.name)).Distinct().Order(StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>The named rules that read the level file alone.</summary>
+    public void TakeRules(Level level)
+    {
+        Findings[LineStartRule.Name] = LineStartRule.Faults(level).ToList();
+        LinesStartingBehind = level.movableObjects.Count(m => LineStartRule.Measure(m) is { Behind: true, Clear: < LineStartRule.Clearance });
+    }
+
+    public void TakeHand(HandReport hand)
+    {
+        Hand = hand.Scores.ToList();
+        FragileSpots = hand.FragileSpots.Select(s => s.ToString()).ToList();
+        HandFailures = HandBounds.Failures(hand).ToList();
+    }
+
+    public HandScore? HandScore(HandFamily family, float amount = 0f) =>
+        Hand.FirstOrDefault(s => s.Family == family && MathF.Abs(s.Amount - amount) < 1e-4f);
 
     public void TakeRun(LevelRun run)
     {

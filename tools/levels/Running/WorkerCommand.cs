@@ -7,7 +7,7 @@ public sealed class WorkerCommand : ILevelsCommand
 {
     public string Name => "worker";
 
-    public string Arguments => "verify|stats " + LevelRunOptions.ArgumentsText;
+    public string Arguments => "verify|verify-hand|stats " + LevelRunOptions.ArgumentsText;
 
     public string Summary => "replays its share of a parallel run (started by the tool itself)";
 
@@ -15,7 +15,7 @@ public sealed class WorkerCommand : ILevelsCommand
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
-        if (args.Count == 0 || !LevelJobs.IsKnown(args[0])) throw new UsageException("a worker needs a kind: verify or stats");
+        if (args.Count == 0 || !LevelJobs.IsKnown(args[0])) throw new UsageException("a worker needs a kind: verify, verify-hand or stats");
         var options = LevelRunOptions.Parse(args.Skip(1).ToArray());
         LevelJobs.RunHere(LevelJobs.Find(args[0]), options.Files, options, (_, report) =>
         {

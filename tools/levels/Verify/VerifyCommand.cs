@@ -5,21 +5,27 @@ using Parkline.Levels.Running;
 namespace Parkline.Levels.Verify;
 
 /// <summary>
-/// levels verify: every level must load under the content rules, stay inside its map and be won by its
-/// reference lines with three stars, no vehicle touching anything. One row per level, a summary, and
-/// exit code 1 naming each level that fails and why.
+/// levels verify: every level must load under the content rules, stay inside its map, be won by its
+/// reference lines with three stars, no vehicle touching anything, and keep the named fairness rules
+/// (those not waived); with --hand, also stand up to an imprecise hand (<see cref="HandBounds"/>).
+/// One row per level, a summary, and exit code 1 naming each level that fails and why.
 /// </summary>
 public sealed class VerifyCommand : ILevelsCommand
 {
+    /// <summary>The named rules verify keeps, each of which --waive can switch off.</summary>
+    public static IReadOnlyList<string> Rules { get; } = [LineStartRule.Name];
+
     public string Name => "verify";
 
-    public string Arguments => LevelRunOptions.ArgumentsText;
+    public string Arguments => "[--hand] [--waive RULE] " + LevelRunOptions.ArgumentsText;
 
-    public string Summary => "replays each level (default: all of content/levels) with its reference lines; fails unless it wins with three stars";
+    public string Summary => "replays each level (default: all of content/levels) with its reference lines; fails unless it wins with three stars and keeps the rules ("
+        + string.Join(", ", Rules) + "); --hand adds the imprecise hand's bounds";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errorOutput)
     {
-        var options = LevelRunOptions.Parse(args);
+        var (hand, waived, others) = OwnOptions(args);
+        var options = LevelRunOptions.Parse(others);
         if (LevelSetup.LoadContent(options, output, errorOutput) is null) return Program.Failed;
         var files = options.LevelFiles();
         if (files.Count == 0)
@@ -29,26 +35,73 @@ public sealed class VerifyCommand : ILevelsCommand
         }
 
         var started = DateTime.UtcNow;
-        var reports = LevelSetup.Replay(Name, files, options, errorOutput);
-        output.Write(Table(reports));
+        var reports = LevelSetup.Replay(hand ? "verify-hand" : Name, files, options, errorOutput);
+        var why = reports.ToDictionary(r => r, r => Why(r, hand, waived));
+        output.Write(Table(reports, why));
 
-        var failed = reports.Where(r => !r.Passed).ToList();
+        var failed = reports.Where(r => why[r].Count > 0).ToList();
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
         output.WriteLine();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{reports.Count} level{(reports.Count == 1 ? "" : "s")} verified in {seconds:0.0} s: {reports.Count - failed.Count} passed, {failed.Count} failed"));
-        foreach (var r in failed) output.WriteLine($"FAILED level {LevelSetup.Label(r)} ({r.File}): {Why(r)}");
+            $"{reports.Count} level{(reports.Count == 1 ? "" : "s")} verified{(hand ? " with the hand" : "")} in {seconds:0.0} s: {reports.Count - failed.Count} passed, {failed.Count} failed"));
+        foreach (var rule in waived)
+        {
+            var breaking = reports.Count(r => r.Findings.TryGetValue(rule, out var f) && f.Count > 0);
+            output.WriteLine($"waived: {rule} ({breaking} level{(breaking == 1 ? "" : "s")} break it)");
+        }
+
+        foreach (var r in failed) output.WriteLine($"FAILED level {LevelSetup.Label(r)} ({r.File}): {string.Join("; ", why[r])}");
         return failed.Count == 0 ? Program.Ok : Program.Failed;
     }
 
-    public static string Why(LevelReport r) => r.LoadError is { } e ? "does not load: " + e : string.Join("; ", r.Failures);
+    /// <summary>Every reason the level fails: a load error, a failed replay, a rule not waived, a hand bound when asked.</summary>
+    public static List<string> Why(LevelReport r, bool hand, IReadOnlySet<string> waived)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        ArgumentNullException.ThrowIfNull(waived);
+        if (r.LoadError is { } e) return ["does not load: " + e];
+        var why = new List<string>(r.Failures);
+        foreach (var (rule, findings) in r.Findings.OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            if (!waived.Contains(rule)) why.AddRange(findings.Select(f => rule + ": " + f));
+        }
 
-    private static string Table(IReadOnlyList<LevelReport> reports)
+        if (hand) why.AddRange(r.HandFailures.Select(f => "hand: " + f));
+        return why;
+    }
+
+    private static (bool Hand, IReadOnlySet<string> Waived, List<string> Others) OwnOptions(IReadOnlyList<string> args)
+    {
+        var hand = false;
+        var waived = new SortedSet<string>(StringComparer.Ordinal);
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--hand":
+                    hand = true;
+                    break;
+                case "--waive":
+                    var rule = i + 1 < args.Count ? args[++i] : throw new UsageException("--waive needs a rule: " + string.Join(", ", Rules));
+                    if (!Rules.Contains(rule)) throw new UsageException($"there is no rule '{rule}' to waive; the rules are {string.Join(", ", Rules)}");
+                    waived.Add(rule);
+                    break;
+                default:
+                    rest.Add(args[i]);
+                    break;
+            }
+        }
+
+        return (hand, waived, rest);
+    }
+
+    private static string Table(IReadOnlyList<LevelReport> reports, Dictionary<LevelReport, List<string>> why)
     {
         var t = new TextTable("level", "cars", "vans", "shovels", "boxes", "bollards", "masks", "coins", "keys", "chest", "ref.len", "win s", "result");
         foreach (var r in reports)
         {
-            var result = r.Passed ? "ok" : "FAILED: " + Why(r);
+            var result = why[r].Count == 0 ? "ok" : "FAILED: " + string.Join("; ", why[r]);
             if (r.LoadError is not null)
             {
                 t.Add(LevelSetup.Label(r), "", "", "", "", "", "", "", "", "", "", "", result);

@@ -49,6 +49,9 @@ public sealed class LevelRunner : IDisposable
 
     public GameHost Game { get; }
 
+    /// <summary>The seed of the game's random generator, set again at the start of every replay.</summary>
+    public int Seed => seed;
+
     /// <summary>The content the game runs with; levels given to the runner are read against it.</summary>
     public static LevelDatabase Database => GameController.LevelDatabase;
 
@@ -161,14 +164,15 @@ public sealed class LevelRunner : IDisposable
                 var car = vehicles[i];
                 var kind = car.MovableObjectData.MovableObject.ElementType;
                 if (kind == ElementType.Van) continue;
-                var path = PathFor(car, plan.For(i));
+                var path = PathFor(car, plan.For(i), plan.Stroke);
                 if (path is null)
                 {
                     problems.Add($"{car.MovableObjectData.MovableObject.name} (#{i}) has no reference line to draw");
                     continue;
                 }
 
-                Game.DrawPath(path);
+                if (plan.FingerSpacing is { } spacing) Game.DrawStroke(HandLines.Respace(path, spacing));
+                else Game.DrawPath(path);
                 if (DrawnShort(car, i) is { } why) problems.Add(why);
             }
         }
@@ -243,9 +247,10 @@ public sealed class LevelRunner : IDisposable
 
     /// <summary>
     /// The finger's way in world points, from where the vehicle stands: its reference line, or the
-    /// plan's way points smoothed as the game smooths a reference line, ending on its parking space.
+    /// plan's way points (smoothed as the game smooths a reference line, or straight between them),
+    /// ending on its parking space.
     /// </summary>
-    private static List<Vector3>? PathFor(MovableController car, Vector2[]? wayPoints)
+    private static List<Vector3>? PathFor(MovableController car, Vector2[]? wayPoints, LineStroke stroke)
     {
         var start = car.startPose.position;
         if (wayPoints is null) return car.DefaultNodes.Count == 0 ? null : [start, .. car.DefaultNodes];
@@ -254,6 +259,7 @@ public sealed class LevelRunner : IDisposable
         foreach (var p in wayPoints) points.Add(MapController.GetItemRealPosition(p, Vector3.Zero, 0f));
         if (GameController.CarToParkLink.TryGetValue(car, out var space)) points.Add(space.Transform.Position);
         if (points.Count < 2) return null;
+        if (stroke == LineStroke.Polyline) return points;
         var nodes = new List<Vector3>();
         PathHelper.GetWayPoints(points, 5, nodes);
         return [start, .. nodes];

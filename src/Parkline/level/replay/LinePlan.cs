@@ -1,5 +1,15 @@
 using System.Numerics;
 
+/// <summary>How the finger's way is made from a plan's way points.</summary>
+public enum LineStroke
+{
+    /// <summary>Smoothed through the way points as the game smooths a reference line.</summary>
+    Smoothed,
+
+    /// <summary>Straight from way point to way point, as a hand that does not round its corners.</summary>
+    Polyline,
+}
+
 /// <summary>
 /// The lines a replay draws: for each vehicle of the level (by its index in movableObjects), the way
 /// points between the vehicle and its parking space in map coordinates, as a level's defaultLine holds
@@ -13,6 +23,15 @@ public sealed class LinePlan
     public static LinePlan Reference { get; } = new();
 
     public string Name { get; init; } = "reference";
+
+    public LineStroke Stroke { get; init; } = LineStroke.Smoothed;
+
+    /// <summary>
+    /// Null: the finger follows the line in short steps (<see cref="GameHost.FingerStep"/>), one a frame.
+    /// A spacing: the finger jumps from point to point of the line taken at that arc length, one a frame,
+    /// as a quick hand's positions reach the game.
+    /// </summary>
+    public float? FingerSpacing { get; init; }
 
     /// <summary>A straight line from every player car to its space; a shovel drives straight to the end of its reference line.</summary>
     public static LinePlan Straight(Level level)

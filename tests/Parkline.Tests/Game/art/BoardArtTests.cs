@@ -91,6 +91,24 @@ public sealed class BoardArtTests
     }
 
     [Fact]
+    public void Every_car_a_player_can_own_collides_as_the_first_car_does()
+    {
+        // The levels are proven with the first car; a bought or won car must park on the same lines.
+        using var host = new HeadlessHost();
+        var prefabs = BoardArt.BuildPrefabs(Db);
+        Bounds Collider(string model) => prefabs[model].Instantiate(scene: host.Engine.Scene).GetComponent<BoxCollider>()!.Bounds;
+        var first = Collider(CarModels[0]);
+        foreach (var model in CarModels.Skip(1))
+        {
+            var b = Collider(model);
+            Assert.True(Vector3.Distance(b.Size, first.Size) < 1e-4f && Vector3.Distance(b.Center, first.Center) < 1e-4f, $"{model}: {b.Size} at {b.Center}, the first car {first.Size} at {first.Center}");
+        }
+
+        // Vans and the shovel keep their own.
+        Assert.True(Collider("Van_Bus").Size.Z > first.Size.Z + 0.5f);
+    }
+
+    [Fact]
     public void Head_lights_are_at_the_front_which_is_plus_z_and_tail_lights_at_the_back()
     {
         foreach (var model in CarModels)

@@ -1,0 +1,79 @@
+using Parkline.Levels;
+
+namespace Parkline.Tests.Content;
+
+/// <summary>levels verify's fairness checks: a line a hand cannot start, and with --hand, a level an imprecise hand cannot win.</summary>
+public sealed class LevelFairnessCheckTests
+{
+    // One red car drives straight up to its space through a gap between two walls at map y 7 to 8.
+    private const string Gap = """
+        {
+          "map": "Lot_10x16",
+          "obstacles": [
+            {"obstacle": "ParkingSpace_Red", "position": [4.3, 1.4], "angle": 0},
+            {"obstacle": "Wall_3x1", "position": [LEFT, 7.0], "angle": 0},
+            {"obstacle": "Wall_3x1", "position": [RIGHT, 7.0], "angle": 0}
+          ],
+          "movableObjects": [
+            {"movableObject": "Car_Red", "position": [4.5, 12.3], "angle": 0, "defaultLine": [[START], [5.0, 5.5]]}
+          ]
+        }
+        """;
+
+    private static string Level(string left, string right, string start = "5.0, 9.5") => Gap.Replace("LEFT", left).Replace("RIGHT", right).Replace("START", start);
+
+    [Fact]
+    public void A_reference_line_that_starts_behind_its_car_fails_verify_by_the_rule_s_name_unless_waived()
+    {
+        using var content = new ContentCopy();
+        content.WriteLevel(1, Level("0.0", "7.0"));
+
+        // The first way point lies under the car's tail: the line still wins, but a hand's finger cannot start it there.
+        content.WriteLevel(2, Level("0.0", "7.0", start: "5.0, 13.8"));
+
+        var (code, output, _) = Verify("--content", content.Root, "--jobs", "1");
+        var (waivedCode, waivedOutput, _) = Verify("--content", content.Root, "--jobs", "1", "--waive", "line-start");
+
+        Assert.True(code == Program.Failed, output);
+        Assert.Contains("1 passed, 1 failed", output);
+        Assert.Matches(@"FAILED level 002 .*line-start: the line of Car_Red \(#0\) starts 0\.00 outside it, behind it", output);
+        Assert.True(waivedCode == Program.Ok, waivedOutput);
+        Assert.Contains("waived: line-start (1 level break it)", waivedOutput);
+    }
+
+    [Fact]
+    public void With_the_hand_a_car_squeezed_through_a_gap_with_no_margin_fails_and_says_what_it_hits_while_a_roomy_gap_passes()
+    {
+        using var content = new ContentCopy();
+        content.WriteLevel(1, Level("0.0", "7.0"));
+        content.WriteLevel(2, Level("1.4", "5.6"));
+
+        var (plainCode, plain, _) = Verify("--content", content.Root, "--jobs", "2");
+        var (code, output, error) = Verify("--hand", "--content", content.Root, "--jobs", "2");
+
+        Assert.True(plainCode == Program.Ok, plain);
+        Assert.True(code == Program.Failed, output + error);
+        Assert.Contains("2 levels verified with the hand", output);
+        Assert.DoesNotContain("FAILED level 001", output);
+        Assert.Matches(@"FAILED level 002 .*hand: noise 0\.5: \d of 10 tries won three stars, below 60 %; most often Car_Red \(#0\) hit Wall_3x1 near", output);
+    }
+
+    [Theory]
+    [InlineData("--waive", "no-such-rule")]
+    [InlineData("--waive")]
+    public void An_unknown_rule_to_waive_is_bad_usage(params string[] args)
+    {
+        var (code, _, error) = Verify(args);
+
+        Assert.Equal(Program.BadUsage, code);
+        Assert.Contains("line-start", error);
+    }
+
+    private static (int Code, string Output, string Error) Verify(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Program.Run(["verify", .. args], output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
