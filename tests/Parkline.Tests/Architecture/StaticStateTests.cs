@@ -101,6 +101,7 @@ public sealed class StaticStateTests
         ["Orlimax.Tools.NotificationSenderManager.titles"] = Table,
         ["Orlimax.Tools.OfflineDeviceBridge.MainActivityMethods"] = Table,
         ["PageTour.Overlays"] = Table,
+        ["PickupPace.KeyPlaces"] = Table,
         ["ParticlePresets.ConfettiColors"] = Table,
         ["ParticlePresets.SparkColors"] = Table,
         ["ParticlePresets.StarColors"] = Table,
