@@ -68,7 +68,9 @@ public static class DriveForecast
     /// <summary>
     /// The finger ways a replay of <paramref name="plan"/> draws, by vehicle index: from the vehicle through
     /// the plan's way points (its reference way points where the plan leaves it out) to its space, smoothed
-    /// as the game smooths a reference line. Vans get none: they drive their own.
+    /// as the game smooths a reference line unless the plan's stroke is the bare polyline (for its own way
+    /// points). Vans get none: they drive their own. The finger moves in the runner's steps; a plan's
+    /// finger spacing is not modelled.
     /// </summary>
     public static List<List<Vector2>?> LinesFor(BoardSketch sketch, LinePlan plan)
     {
@@ -77,10 +79,14 @@ public static class DriveForecast
         return sketch.Vehicles.Select((v, i) =>
         {
             if (v.Type == ElementType.Van) return null;
+            var own = plan.For(i);
             var polyline = new List<Vector2> { v.Centre };
-            polyline.AddRange(plan.For(i) ?? [.. v.Route]);
+            polyline.AddRange(own ?? [.. v.Route]);
             if (sketch.SpaceOf(v) is { } space) polyline.Add(space.Centre);
-            return polyline.Count > 1 ? Smooth(polyline) : null;
+            if (polyline.Count < 2) return null;
+
+            // A vehicle the plan leaves out draws its smoothed reference line whatever the stroke.
+            return own is not null && plan.Stroke == LineStroke.Polyline ? polyline : Smooth(polyline);
         }).ToList();
     }
 

@@ -23,7 +23,7 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
         {
             foreach (var c in t.Crashes)
             {
-                if (t.Crashes.Any(p => p.Vehicle < c.Vehicle && p.Into == Name(c) && c.Into == Name(p))) continue;
+                if (t.Crashes.Any(p => p.Vehicle < c.Vehicle && p.Other.Vehicle == c.Vehicle && c.Other.Vehicle == p.Vehicle)) continue;
                 var i = spots.FindIndex(s => s.Vehicle == c.Vehicle && s.Into == c.Into && Vector2.Distance(s.Sum / s.Labels.Count, c.MapPoint) <= Radius);
                 if (i < 0)
                 {
@@ -42,7 +42,4 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
                 s.Labels.GroupBy(l => l).Select(g => g.Count() == 1 ? g.Key : $"{g.Key} x{g.Count()}").ToArray()))
             .OrderByDescending(s => s.Count).ThenBy(s => s.Vehicle).ToArray();
     }
-
-    // A vehicle as a crash partner names it.
-    private static string Name(CrashReport c) => $"{c.Template} (#{c.Vehicle})";
 }
