@@ -13,7 +13,9 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
     private readonly SceneRenderer scene;
     private readonly DrawContext context;
     private readonly IReadOnlyList<IDrawPass> passes;
+    private readonly GpuDownscale downscale = new();
     private RenderTexture2D texture;
+    private RenderTexture2D small;
 
     public OffscreenRenderer(SceneRenderer scene, DrawContext context, IReadOnlyList<IDrawPass> passes, string deviceName)
     {
@@ -27,16 +29,33 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
 
     public void RenderToTarget(PCamera camera, RenderTarget target)
     {
-        if (texture.Id == 0 || texture.Texture.Width != target.Width || texture.Texture.Height != target.Height)
-        {
-            if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-            texture = Raylib.LoadRenderTexture(target.Width, target.Height);
-        }
+        Fit(ref texture, target.Width, target.Height);
+        Draw(camera, target.Width, target.Height);
+        ReadBack(texture, target);
+    }
 
+    public void RenderScaled(PCamera camera, RenderTarget full, RenderTarget scaled)
+    {
+        Fit(ref texture, full.Width, full.Height);
+        Fit(ref small, scaled.Width, scaled.Height);
+        Draw(camera, full.Width, full.Height);
+        downscale.Draw(texture, small);
+        ReadBack(small, scaled);
+    }
+
+    private static void Fit(ref RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+    }
+
+    private void Draw(PCamera camera, int targetWidth, int targetHeight)
+    {
         int width = context.Width, height = context.Height;
         var offScreen = context.OffScreen;
-        context.Width = target.Width;
-        context.Height = target.Height;
+        context.Width = targetWidth;
+        context.Height = targetHeight;
         context.OffScreen = true;
         try
         {
@@ -48,8 +67,11 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
             context.Height = height;
             context.OffScreen = offScreen;
         }
+    }
 
-        var image = Raylib.LoadImageFromTexture(texture.Texture);
+    private static void ReadBack(RenderTexture2D from, RenderTarget target)
+    {
+        var image = Raylib.LoadImageFromTexture(from.Texture);
         try
         {
             // GL textures come back bottom row first; targets keep row 0 at the top.
@@ -66,6 +88,8 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-        texture = default;
+        if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+        texture = small = default;
+        downscale.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public sealed class EditorWindowTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [WindowFact]
-    public void A_parking_space_and_its_car_placed_with_the_mouse_are_saved_and_the_players_data_is_left_alone()
+    public void A_parking_space_and_its_car_placed_with_quick_clicks_are_saved_with_a_quick_ctrl_s_and_the_players_data_is_left_alone()
     {
         var levels = Path.Combine(folder, "levels");
         var player = Path.Combine(folder, "player");
@@ -43,7 +43,9 @@ public sealed class EditorWindowTests : IDisposable
             // A level the game can load needs a player car for its space.
             Click(window, PaletteFirstX, PaletteRedCarY);
             Click(window, BoardX, BoardY + 220);
-            XDoTool("keydown", "ctrl", "keydown", "s", "sleep", "0.2", "keyup", "s", "keyup", "ctrl", "sleep", "0.3");
+            // A quick stroke: Control held a moment, then S pressed and released and Control let go with no
+            // pause, so all three reach the window in the same frame.
+            XDoTool("keydown", "ctrl", "sleep", "0.1", "keydown", "--delay", "0", "s", "keyup", "--delay", "0", "s", "keyup", "--delay", "0", "ctrl", "sleep", "0.3");
 
             // Saved, so Esc leaves without a question once it has ended placing and cleared the selection.
             for (var press = 0; press < 3; press++) XDoTool("keydown", "Escape", "sleep", "0.2", "keyup", "Escape", "sleep", "0.3");
@@ -65,9 +67,11 @@ public sealed class EditorWindowTests : IDisposable
         Assert.False(Directory.Exists(player), "the editor wrote into the player's data folder");
     }
 
+    // Press and release with no pause, as a touchpad's tap does: both usually reach the window in one
+    // frame, so the press only counts when the mouse hook queued it (the saved file shows it did).
     private static void Click(string window, int x, int y) =>
         XDoTool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.2");
+            "sleep", "0.1", "mousedown", "1", "mouseup", "1", "sleep", "0.3");
 
     private static string XDoTool(params string[] args)
     {

@@ -92,9 +92,11 @@ public sealed class ProcessFailureTests : IDisposable
 
     [Theory]
     [InlineData("TERM")]
-    [InlineData("HUP")]
     [InlineData("INT")]
     public Task A_signal_to_end_is_a_quit_that_writes_the_departure_time(string signal) => EndBySignal(signal, "--headless");
+
+    [HangUpFact]
+    public Task A_hang_up_is_a_quit_that_writes_the_departure_time() => EndBySignal("HUP", "--headless");
 
     [WindowFact]
     public Task A_signal_to_end_the_window_is_a_quit_as_well() => EndBySignal("TERM");

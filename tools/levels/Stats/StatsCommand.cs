@@ -48,6 +48,8 @@ public sealed class StatsCommand : ILevelsCommand
         output.Write(TemplateUse(content.Database, loaded));
         output.WriteLine();
         output.Write(BelowHandBounds(loaded));
+        output.WriteLine();
+        output.Write(CodeLengths(content.Database, files));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
     }
 
@@ -108,6 +110,35 @@ public sealed class StatsCommand : ILevelsCommand
         foreach (var (name, kind, uses) in templates) t.Add(name, kind, uses);
 
         return t.ToString();
+    }
+
+    /// <summary>How long the levels' codes are, by number of cars, so a code that stops being easy to share shows.</summary>
+    private static string CodeLengths(LevelDatabase db, IReadOnlyList<string> files)
+    {
+        var lengths = new List<(int Cars, int Length)>();
+        foreach (var file in files)
+        {
+            try
+            {
+                var level = LevelContentLoader.ReadLevelFile(file, db);
+                lengths.Add((level.movableObjects.Count(m => m.movableObject.elementType == ElementType.PlayerCar), LevelCode.Encode(level).Length));
+            }
+            catch (ContentException)
+            {
+                // Listed as not loading in the table above.
+            }
+        }
+
+        var t = new TextTable("code length", "levels", "shortest", "median", "longest");
+        foreach (var g in lengths.GroupBy(l => l.Cars).OrderBy(g => g.Key)) t.Add($"{g.Key} cars", g.Count(), g.Min(l => l.Length), Median(g.Select(l => l.Length)), g.Max(l => l.Length));
+        if (lengths.Count > 0) t.Add("all", lengths.Count, lengths.Min(l => l.Length), Median(lengths.Select(l => l.Length)), lengths.Max(l => l.Length));
+        return t.ToString();
+    }
+
+    private static int Median(IEnumerable<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static float? Mean(List<LevelReport> reports, Func<LevelReport, float?> of)
