@@ -15,6 +15,9 @@ public sealed class StaticStateTests
     private const string Level = "emptied or set again by every level's layout (or every flight, page) before it is read";
     private const string Table = "a fixed table filled once: its entries never change";
     private const string Cache = "a cache of pictures or sounds made from the content alone, shared by every game on purpose";
+    private const string Listeners = "listeners that add themselves when enabled and leave when disabled, as GameHost takes the game down";
+    private const string Showing = "the object of the scene showing now, which clears it as it goes";
+    private const string Pending = "a level picture still being written behind the game; the next write waits for it, so none is lost";
     private const string Debug = "tuning the debug console edits, kept for the process like the rest of its changes";
     private const string Stand = "an offline stand-in by default; only tests swap it, and put it back";
     private const string Phone = "a handler of the phone builds, never bound on the desktop";
@@ -32,6 +35,8 @@ public sealed class StaticStateTests
         ["PageTemplates.iconRenderer"] = Engine,
         ["LocLabel.Bound"] = Engine,
         ["ParticleController.particleInstance"] = Engine,
+        ["PageTemplates.iconsDrawn"] = Engine,
+        ["PageTemplates.iconAtlas"] = Engine,
 
         ["GameController.LevelDatabase"] = Boot,
         ["GameController.GameDefine"] = Boot,
@@ -46,7 +51,6 @@ public sealed class StaticStateTests
         ["LevelPoolHandler.movablePools"] = Boot,
         ["LevelPoolHandler.obstaclePools"] = Boot,
         ["Loc.Table"] = Boot,
-        ["Loc.LanguageChanged"] = Boot,
         ["AudioController.Musics"] = Boot,
         ["AudioController.sounds"] = Boot,
         ["FlyCoinPage.Instance"] = Boot,
@@ -56,8 +60,6 @@ public sealed class StaticStateTests
         ["Orlimax.Tools.AnalyticsCenter.adjustKeys"] = Boot,
         ["Orlimax.Tools.AnalyticsCenter.trackingioKeys"] = Boot,
         ["Orlimax.Tools.AnalyticsCenter.umengKeys"] = Boot,
-        ["Orlimax.Tools.AnalyticsManager.onAdShowSucc"] = Boot,
-        ["MessengerInternal.EventTable"] = Boot,
         ["StartPointController.startPointControllers"] = Boot,
         ["TimeController.DeltaTime"] = Boot,
         ["DebuggerWindow._guiScaleFactor"] = Boot,
@@ -73,8 +75,8 @@ public sealed class StaticStateTests
         ["FlyCoin.hasComplete"] = Level,
         ["LevelItem.SpriteCache"] = Level,
         ["CameraController.rt"] = Level,
-        ["CameraController.screenCapture"] = Level,
         ["CameraController.targetCapture"] = Level,
+        ["CameraController.scaledCapture"] = Level,
 
         ["ArtAnimations.CarParts"] = Table,
         ["ArtPalette.Groups"] = Table,
@@ -102,6 +104,8 @@ public sealed class StaticStateTests
         ["Orlimax.Tools.OfflineDeviceBridge.MainActivityMethods"] = Table,
         ["PageTour.Overlays"] = Table,
         ["PickupPace.KeyPlaces"] = Table,
+        ["LevelCode.Names"] = Table,
+        ["Crc32.Table"] = Table,
         ["ParticlePresets.ConfettiColors"] = Table,
         ["ParticlePresets.SparkColors"] = Table,
         ["ParticlePresets.StarColors"] = Table,
@@ -114,6 +118,12 @@ public sealed class StaticStateTests
         ["GameIcon.Painted"] = Cache,
         ["Orlimax.Tools.AnalyticsDefine.lastLevelValue"] = Cache,
 
+        ["MessengerInternal.EventTable"] = Listeners,
+        ["Loc.LanguageChanged"] = Listeners,
+        ["Orlimax.Tools.AnalyticsManager.onAdShowSucc"] = Listeners,
+        ["FlyCoinPage.TotalShown"] = Listeners,
+        ["Toast.current"] = Showing,
+        ["CameraController.pendingWrite"] = Pending,
         ["MovableController.drawVibrateDeltaTime"] = Debug,
         ["MovableController.drawVibrateDuration"] = Debug,
         ["MovableController.drawVibrateInterval"] = Debug,
