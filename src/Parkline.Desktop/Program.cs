@@ -117,11 +117,13 @@ public static class Program
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
+        DisplayLoss.Watch(engine);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
 
         // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
         // shows the pages as they stand, without a puzzle being made behind them.
-        if (options.Tour is null) LevelWorker.Current = new ProcessLevelWorker();
+        using var worker = new ProcessLevelWorker();
+        if (options.Tour is null) LevelWorker.Current = worker;
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
