@@ -37,12 +37,13 @@ public static class ShareTerm
     public const string UiCodeBrokenRule = "UiCodeBrokenRule";
     public const string UiCodeUnwinnable = "UiCodeUnwinnable";
     public const string UiCodeNoCheck = "UiCodeNoCheck";
+    public const string UiCodeClipboardEmpty = "UiCodeClipboardEmpty";
 
     public static readonly IReadOnlyList<string> All =
     [
         UiDaily, UiDailyMaking, UiDailyStreakShort, UiDailyTitle, UiDailyStreak, UiDailyToday, UiDailyFailed, UiCopyResult, UiCopied, UiContinue,
         UiLevelCode, UiPlayCode, UiPaste, UiPlay, UiCodeHint, UiCodeChecking, UiCodeNotACode, UiCodeTooLong, UiCodeDamaged, UiCodeNewer,
-        UiCodeUnknownPiece, UiCodeOversized, UiCodeBrokenRule, UiCodeUnwinnable, UiCodeNoCheck,
+        UiCodeUnknownPiece, UiCodeOversized, UiCodeBrokenRule, UiCodeUnwinnable, UiCodeNoCheck, UiCodeClipboardEmpty,
     ];
 
     /// <summary>The sentence for a refused code in the language shown.</summary>

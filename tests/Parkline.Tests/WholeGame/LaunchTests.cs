@@ -12,6 +12,7 @@ public sealed class LaunchTests
         UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
         UIPageId.Document,
         UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+        UIPageId.Code, UIPageId.DailyResult,
     ];
 
     [Fact]

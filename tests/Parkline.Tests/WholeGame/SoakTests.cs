@@ -27,7 +27,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const float MaxSecondsMoving = 30f;
 
     // The pages some flow of the game opens; nothing opens Protocol or GetCoin.
-    private static readonly UIPageId[] ReachablePages = Enum.GetValues<UIPageId>().Where(p => p is not (UIPageId.Protocol or UIPageId.GetCoin)).ToArray();
+    // The daily puzzle is made by a worker process of the window; headless there is none, so its result
+    // page never follows here (SideLevelTests play the daily with a worker of their own).
+    private static readonly UIPageId[] ReachablePages = Enum.GetValues<UIPageId>().Where(p => p is not (UIPageId.Protocol or UIPageId.GetCoin or UIPageId.DailyResult)).ToArray();
 
     public enum Start
     {
