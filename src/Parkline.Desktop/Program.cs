@@ -122,7 +122,8 @@ public static class Program
 
         // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
         // shows the pages as they stand, without a puzzle being made behind them.
-        if (options.Tour is null) LevelWorker.Current = new ProcessLevelWorker();
+        using var worker = new ProcessLevelWorker();
+        if (options.Tour is null) LevelWorker.Current = worker;
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());

@@ -71,16 +71,22 @@ public sealed class DailyPuzzle : Singleton<DailyPuzzle>
     public string? CachePath(DateOnly day) =>
         Engine.DataPath is { } data ? Path.Combine(data, Folder, DailyResults.DayText(day) + ".json") : null;
 
-    /// <summary>Bring <see cref="State"/> up to date with the clock and the cache.</summary>
-    public DailyState Refresh()
+    /// <summary>
+    /// Bring <see cref="State"/> up to date with the clock, and with the cache when the day has changed or
+    /// <paramref name="look"/> asks (the button asks every frame, and must not touch the disk for it).
+    /// </summary>
+    public DailyState Refresh(bool look = false)
     {
         if (State == DailyState.Making) return State;
         var today = Today;
         if (Results.Latest is { } latest && today < latest) return State = DailyState.ClockBehind;
-        if (State == DailyState.Failed && Day == today) return State;
+        if (!look && looked && Day == today && State != DailyState.ClockBehind) return State;
+        looked = true;
         Day = today;
         return State = CachePath(today) is { } path && File.Exists(path) ? DailyState.Ready : DailyState.Waiting;
     }
+
+    private bool looked;
 
     /// <summary>Start making today's puzzle without playing it, so a later press finds it ready.</summary>
     public void Prepare()
@@ -92,7 +98,7 @@ public sealed class DailyPuzzle : Singleton<DailyPuzzle>
     public void Press()
     {
         pressedAt = Stopwatch.GetTimestamp();
-        switch (Refresh())
+        switch (Refresh(look: true))
         {
             case DailyState.Ready:
                 Play(made: false);
@@ -100,7 +106,7 @@ public sealed class DailyPuzzle : Singleton<DailyPuzzle>
             case DailyState.Making:
                 playWhenMade = true;
                 break;
-            case DailyState.Waiting or DailyState.Failed:
+            case DailyState.Waiting:
                 Make(play: true);
                 break;
         }
@@ -120,7 +126,7 @@ public sealed class DailyPuzzle : Singleton<DailyPuzzle>
         }
 
         State = DailyState.Waiting;
-        Refresh();
+        Refresh(look: true);
         if (playWhenMade && State == DailyState.Ready) Play(made: true);
     }
 

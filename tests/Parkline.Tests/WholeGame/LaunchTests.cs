@@ -11,8 +11,7 @@ public sealed class LaunchTests
         UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
         UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
         UIPageId.Document,
-        UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
-        UIPageId.Code, UIPageId.DailyResult,
+        UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin, UIPageId.Code, UIPageId.DailyResult,
     ];
 
     [Fact]

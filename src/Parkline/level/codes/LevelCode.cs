@@ -51,28 +51,13 @@ public static class LevelCode
             w.Name(level.backGround.name);
         }
 
-        // Positions as steps from the placement before: neighbours in a file tend to lie close.
-        var (lx, ly) = (0, 0);
         w.UInt((uint)level.obstacles.Length);
-        foreach (var o in level.obstacles)
-        {
-            w.Name(o.obstacle.name);
-            var (x, y) = (Tenths(o.position.X), Tenths(o.position.Y));
-            w.Int(x - lx);
-            w.Int(y - ly);
-            (lx, ly) = (x, y);
-            w.Angle(o.angle);
-        }
+        foreach (var o in level.obstacles) w.Placement(o.obstacle.name, o.position, o.angle);
 
         w.UInt((uint)level.movableObjects.Length);
         foreach (var m in level.movableObjects)
         {
-            w.Name(m.movableObject.name);
-            var (x, y) = (Tenths(m.position.X), Tenths(m.position.Y));
-            w.Int(x - lx);
-            w.Int(y - ly);
-            (lx, ly) = (x, y);
-            w.Angle(m.angle);
+            var (x, y) = w.Placement(m.movableObject.name, m.position, m.angle);
             var line = m.DefaultLine;
             var hasZ = line.Any(p => p.Z != 0f);
             w.UInt(((uint)line.Length << 1) | (hasZ ? 1u : 0u));
@@ -358,6 +343,21 @@ public static class LevelCode
         public void Int(int v) => UInt((uint)((v << 1) ^ (v >> 31)));
 
         public void Tenths(float v) => Int(LevelCode.Tenths(v));
+
+        // Positions as steps from the placement before: neighbours in a file tend to lie close.
+        private (int X, int Y) last;
+
+        /// <summary>One placement: template, position, angle; the position in tenths is returned.</summary>
+        public (int X, int Y) Placement(string name, Vector2 position, int angle)
+        {
+            Name(name);
+            var at = (X: LevelCode.Tenths(position.X), Y: LevelCode.Tenths(position.Y));
+            Int(at.X - last.X);
+            Int(at.Y - last.Y);
+            last = at;
+            Angle(angle);
+            return at;
+        }
 
         // Quarter turns are the common case and take one byte; any other whole degree is kept as it is.
         public void Angle(int degrees)

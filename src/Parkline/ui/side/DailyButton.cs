@@ -21,14 +21,31 @@ public sealed class DailyButton : Component
 
     protected override void OnCreate() => button?.OnClick.AddListener(OnPress);
 
+    // Today's puzzle is made ahead once the player has been on the board a little while, so the making
+    // never competes with start-up and a later press finds it ready.
+    private const double PrepareAfterSeconds = 3.0;
+    private double shownSince = -1;
+    private bool prepared;
+
     protected override void OnEnable()
     {
-        DailyPuzzle.Instance?.Prepare();
         shown = (DailyState)(-1);
+        shownSince = -1;
         Refresh();
     }
 
-    protected override void OnUpdate() => Refresh();
+    protected override void OnUpdate()
+    {
+        var now = Engine.Clock.RealtimeSinceStartup;
+        if (shownSince < 0) shownSince = now;
+        if (!prepared && now - shownSince >= PrepareAfterSeconds && UIController.IsOpened(UIPageId.Main) && !UIController.IsOpened(UIPageId.Splash))
+        {
+            prepared = true;
+            DailyPuzzle.Instance?.Prepare();
+        }
+
+        Refresh();
+    }
 
     private static void OnPress()
     {
