@@ -23,6 +23,7 @@ public static class ShareTerm
     public const string UiPaste = "UiPaste";
     public const string UiPlay = "UiPlay";
     public const string UiCodeHint = "UiCodeHint";
+    public const string UiCodeEmptyClipboard = "UiCodeEmptyClipboard";
     public const string UiCodeChecking = "UiCodeChecking";
     public const string UiCodeNotACode = "UiCodeNotACode";
     public const string UiCodeTooLong = "UiCodeTooLong";
@@ -41,7 +42,7 @@ public static class ShareTerm
     public static readonly IReadOnlyList<string> All =
     [
         UiDaily, UiDailyMaking, UiDailyStreakShort, UiDailyTitle, UiDailyStreak, UiDailyToday, UiDailyFailed, UiCopyResult, UiCopied, UiContinue,
-        UiLevelCode, UiPlayCode, UiPaste, UiPlay, UiCodeHint, UiCodeChecking, UiCodeNotACode, UiCodeTooLong, UiCodeDamaged, UiCodeNewer,
+        UiLevelCode, UiPlayCode, UiPaste, UiPlay, UiCodeHint, UiCodeEmptyClipboard, UiCodeChecking, UiCodeNotACode, UiCodeTooLong, UiCodeDamaged, UiCodeNewer,
         UiCodeUnknownPiece, UiCodeOversized, UiCodeBrokenRule, UiCodeUnwinnable, UiCodeNoCheck,
     ];
 

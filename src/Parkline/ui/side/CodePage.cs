@@ -71,7 +71,18 @@ public sealed class CodePage : UIBasePage
     }
 
     /// <summary>Take the clipboard's text as the code.</summary>
-    public void Paste() => Enter(Parkline.Platform.App.Clipboard.GetText());
+    public void Paste()
+    {
+        var text = Parkline.Platform.App.Clipboard.GetText();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // Nothing to take: the code already shown stays, and the player hears why nothing came.
+            if (!Checking) Say(ShareTerm.UiCodeEmptyClipboard, true);
+            return;
+        }
+
+        Enter(text);
+    }
 
     /// <summary>Take <paramref name="text"/> as the code, as a paste would.</summary>
     public void Enter(string text)
