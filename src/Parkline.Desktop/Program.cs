@@ -117,6 +117,7 @@ public static class Program
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
+        DisplayLoss.Watch(engine);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
 
         // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour

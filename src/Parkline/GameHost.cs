@@ -208,7 +208,10 @@ public sealed class GameHost : IDisposable
         ResetRunState();
     }
 
-    /// <summary>The game's per-process state back to how a new process starts.</summary>
+    /// <summary>
+    /// The game's per-process state back to how a new process starts. Every mutable static of the game is
+    /// either put back here or kept on purpose (tests/Parkline.Tests/Architecture/StaticStateTests.cs says why).
+    /// </summary>
     internal static void ResetRunState()
     {
         GameController.ParkToCarLink.Clear();
@@ -230,6 +233,7 @@ public sealed class GameHost : IDisposable
         UITouchHandler.resetTimes = 0;
         UITouchHandler.isNoResponseMessageSend = false;
         MovableController.lastCrashTime = 0f;
+        MovableController.ForgetPendingDrive();
         CameraController.shaking = false;
         AudioController.MusicIndex = 0;
         AdsManager.HideAds = false;
@@ -237,6 +241,7 @@ public sealed class GameHost : IDisposable
         AdsManager.Bind(null);
         AnalyticsManager.Bind(null);
         AppManager.Reset();
+        RecordManager.ForgetLastRecord();
     }
 
     private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)

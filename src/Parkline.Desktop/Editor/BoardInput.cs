@@ -31,6 +31,7 @@ internal sealed class BoardInput
     private Vector2 grabOffset;
     private Vector2 grabAt;
     private Vector2 boxTo;
+    private bool moved;
     private Vector2 lastDrawn;
     private readonly List<Vector2> stroke = new();
 
@@ -167,6 +168,7 @@ internal sealed class BoardInput
         dragIndex = hit;
         grabOffset = at - Doc.Elements[hit].Position;
         grabAt = at;
+        moved = false;
         drag = Drag.Element;
         Doc.BeginGesture();
     }
@@ -176,6 +178,7 @@ internal sealed class BoardInput
         switch (drag)
         {
             case Drag.Element when Doc.Selection.Count > 1:
+                moved |= Vector2.Distance(at, grabAt) >= BoxThreshold;
                 Doc.MoveSelectionTo(at - grabOffset);
                 break;
             case Drag.Element:
@@ -222,6 +225,9 @@ internal sealed class BoardInput
             _ => $"draw line of {name}",
         });
         if (drag == Drag.DrawLine) state.UseSelect();
+
+        // A click on one of a group, without moving it, picks that one alone.
+        if (drag == Drag.Element && state.Tool == BoardTool.Select && Doc.Selection.Count > 1 && !moved) Doc.Select(dragIndex);
         drag = Drag.None;
         dragIndex = dragPoint = -1;
     }

@@ -1,4 +1,5 @@
 using Parkline.Desktop.App;
+using Parkline.Platform.App;
 using Parkline.Platform.Core;
 using Parkline.Platform.DebugGui;
 using Parkline.Platform.Input;
@@ -150,11 +151,11 @@ internal sealed class EditorTool : IDisposable
     private void Copy()
     {
         if (Doc.CopySelection() is not { } text) return;
-        Raylib.SetClipboardText(text);
+        Clipboard.SetText(text);
         editor.Status = $"Copied {Doc.Selection.Count} element{(Doc.Selection.Count == 1 ? string.Empty : "s")}: Ctrl+V pastes them here, in another level or in another editor";
     }
 
-    private void Paste() => editor.Status = Doc.Paste(Raylib.GetClipboardText_()).Message;
+    private void Paste() => editor.Status = Doc.Paste(Clipboard.GetText()).Message;
 
     private void StartVerify()
     {

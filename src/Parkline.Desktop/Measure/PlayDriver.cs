@@ -187,6 +187,12 @@ internal sealed class PlayDriver
         {
             case Step.WaitForGame:
                 if (!BoardShows()) return;
+                if (GameController.LevelDatabase.GetLevel(levelIndex) is null)
+                {
+                    Fail($"there is no level {levelIndex + 1} (the game has {GameController.LevelDatabase.levels.Length})");
+                    return;
+                }
+
                 RecordManager.RecordData.CurLevelIndex = levelIndex;
 
                 // The one-time rating page would send a press to the store's web page.

@@ -41,7 +41,7 @@ internal static class PlayMeasurement
                 if (why is not null)
                 {
                     Console.Error.WriteLine($"Parkline: the measurement stopped in round {r + 1}: {why}");
-                    return 1;
+                    return 2;
                 }
 
                 pairs.Add((game!, bare!));

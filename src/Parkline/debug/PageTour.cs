@@ -24,7 +24,6 @@ public static class PageTour
         new("Protocol", () => UIController.Open(UIPageId.Protocol)),
         new("Main", () => UIController.Open(UIPageId.Main)),
         new("MainHints", ShowHints),
-        new("ElementHint", ShowElementHint),
         new("Garage", () => UIController.Open(UIPageId.Garage)),
         new("Level", () =>
         {
@@ -39,12 +38,6 @@ public static class PageTour
         new("Rate", () => UIController.Open(UIPageId.Rate)),
         new("NewItem", ShowNewItem),
         new("Info", () => UIController.Open(UIPageId.Info)),
-        new("Document", () =>
-        {
-            UIController.Open(UIPageId.Info);
-            DocumentPage.Show(GameDocument.PrivacyPolicy);
-        }),
-        new("Toast", ShowToast, 0.3f),
         new("GetCoin", () => (UIController.Open(UIPageId.GetCoin) as GetCoinPage)?.Init(100, false)),
         new("Tips", () => UIController.Open(UIPageId.Tips), 0.25f),
         new("OfflineEarning", ShowOfflineEarning),
@@ -52,6 +45,13 @@ public static class PageTour
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
         new("PlayCode", ShowRefusedCode),
         new("DailyResult", ShowDailyResult),
+        new("ElementHint", ShowElementHint),
+        new("Document", () =>
+        {
+            UIController.Open(UIPageId.Info);
+            DocumentPage.Show(GameDocument.PrivacyPolicy);
+        }),
+        new("Toast", ShowToast, 0.3f),
     ];
 
     // The code page with a code in its box and the longest of its refusals under it.

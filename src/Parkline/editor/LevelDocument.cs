@@ -178,13 +178,21 @@ public sealed partial class LevelDocument
     /// <summary>
     /// Notes about the level that break no rule but would surprise a designer: a player car whose
     /// reference line has fewer than two way points gets none in the game, so its stars are judged
-    /// against a length of 0; such a van has no route to drive.
+    /// against a length of 0; such a van has no route to drive; a line that starts too close to its
+    /// vehicle for a hand to draw it (the level tool's line-start rule fails it).
     /// </summary>
     public IEnumerable<(int Element, string Message)> Notes()
     {
+        var level = state.ToLevel();
         for (var i = 0; i < Elements.Count; i++)
         {
             var e = Elements[i];
+            if (e.IsVehicle && LineStartRule.Measure(level.movableObjects[MovableIndexOf(i)]) is { } start && start.Clear < LineStartRule.Clearance)
+            {
+                yield return (i, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{e.Name}'s line starts {start.Clear:0.0} from it ({(start.Behind ? "behind" : "ahead")}); a hand starts at least {LineStartRule.Clearance:0.0} away, so `levels verify` fails it"));
+            }
+
             if (e.Line.Length >= 2) continue;
             var points = $"{e.Name} has {e.Line.Length} reference line point{(e.Line.Length == 1 ? string.Empty : "s")}";
             if (e.Type == ElementType.PlayerCar)
@@ -193,6 +201,9 @@ public sealed partial class LevelDocument
                 yield return (i, $"{points}: a van drives its reference line, built from two or more, so it stays where it is");
         }
     }
+
+    // The element's place among the level's vehicles, as ToLevel lists them.
+    private int MovableIndexOf(int element) => Elements.Take(element).Count(e => e.IsVehicle);
 
     /// <summary>
     /// Replace every player car's reference line with one the generator's planner proposes (one step,

@@ -50,6 +50,7 @@ public partial class GameController
     {
         Side = null;
         shippedLevels = null;
+        progressIndex = 0;
     }
 
     // A level start that is not the side level's own (level select, a restart) leaves the side level first.

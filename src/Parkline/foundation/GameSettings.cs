@@ -128,9 +128,10 @@ public sealed class GameSettings
             return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "must be true or false";
         if (name is Orlimax.Tools.PCHandler.UserProtocolUrlSetting or Orlimax.Tools.PCHandler.PrivacyPolicyUrlSetting)
         {
-            return value.ValueKind == JsonValueKind.String && IsWebAddress(value.GetString()!)
+            // Empty means the game's own document.
+            return value.ValueKind == JsonValueKind.String && (value.GetString()!.Length == 0 || IsWebAddress(value.GetString()!))
                 ? null
-                : "must be a web address starting with https:// or http://";
+                : "must be a web address starting with https:// or http://, or empty";
         }
 
         if (name.StartsWith(Orlimax.Tools.AppConfigs.SettingPrefix, StringComparison.Ordinal)

@@ -61,6 +61,7 @@ public static class BoardComponents
     private static void AddVehicle(SceneObject root)
     {
         var car = root.AddComponent<MovableController>();
+        root.AddComponent<WreckInSight>();
         var registry = ContentRegistry.For(root.Scene.Engine);
         var effects = new Prefab?[4];
         for (var g = 0; g < effects.Length; g++)

@@ -23,7 +23,6 @@ public static class ShareTerm
     public const string UiPaste = "UiPaste";
     public const string UiPlay = "UiPlay";
     public const string UiCodeHint = "UiCodeHint";
-    public const string UiCodeEmptyClipboard = "UiCodeEmptyClipboard";
     public const string UiCodeChecking = "UiCodeChecking";
     public const string UiCodeNotACode = "UiCodeNotACode";
     public const string UiCodeTooLong = "UiCodeTooLong";
@@ -38,12 +37,13 @@ public static class ShareTerm
     public const string UiCodeBrokenRule = "UiCodeBrokenRule";
     public const string UiCodeUnwinnable = "UiCodeUnwinnable";
     public const string UiCodeNoCheck = "UiCodeNoCheck";
+    public const string UiCodeClipboardEmpty = "UiCodeClipboardEmpty";
 
     public static readonly IReadOnlyList<string> All =
     [
         UiDaily, UiDailyMaking, UiDailyStreakShort, UiDailyTitle, UiDailyStreak, UiDailyToday, UiDailyFailed, UiCopyResult, UiCopied, UiContinue,
-        UiLevelCode, UiPlayCode, UiPaste, UiPlay, UiCodeHint, UiCodeEmptyClipboard, UiCodeChecking, UiCodeNotACode, UiCodeTooLong, UiCodeDamaged, UiCodeNewer,
-        UiCodeUnknownPiece, UiCodeOversized, UiCodeBrokenRule, UiCodeUnwinnable, UiCodeNoCheck,
+        UiLevelCode, UiPlayCode, UiPaste, UiPlay, UiCodeHint, UiCodeChecking, UiCodeNotACode, UiCodeTooLong, UiCodeDamaged, UiCodeNewer,
+        UiCodeUnknownPiece, UiCodeOversized, UiCodeBrokenRule, UiCodeUnwinnable, UiCodeNoCheck, UiCodeClipboardEmpty,
     ];
 
     /// <summary>The sentence for a refused code in the language shown.</summary>

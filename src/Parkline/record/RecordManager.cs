@@ -35,6 +35,9 @@ public class RecordManager : Singleton<RecordManager>
 
     public static RecordData RecordData => Instance?.recordData ?? lastRecord ?? (lastRecord = new RecordData());
 
+    /// <summary>A new game in the same process starts without the last game's record.</summary>
+    internal static void ForgetLastRecord() => lastRecord = null;
+
     /// <summary>What keeps the file from holding the latest progress now; the game shows a notice for it.</summary>
     public SaveProblem Problem { get; private set; }
 

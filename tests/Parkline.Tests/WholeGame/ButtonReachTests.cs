@@ -38,24 +38,8 @@ public sealed class ButtonReachTests
         var checkedButtons = 0;
         foreach (var (page, below, keys) in Cases())
         {
-            GameHost.Record.KeyCount = keys;
-            foreach (var id in Enum.GetValues<UIPageId>())
-            {
-                if (id != UIPageId.FlyCoin) UIController.Close(id);
-            }
-
-            if (below is { } under) UIController.Open(under);
-            var opened = UIController.Open(page);
-
-            // The surprise box is always given its mode as it opens: chest after a level, surprise box over the settle page.
-            if (opened is SupriseBoxPage box) box.Init(below is null);
-            AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
-
-            // Long enough for pages to grow in, short enough that none has led on yet.
-            game.Frames(40);
+            var root = Show(game, page, below, keys).SceneObject;
             Assert.True(GameHost.AdPanels!.BannerShown);
-
-            var root = UIController.pages[page].SceneObject;
             foreach (var button in root.GetComponentsInChildren<Button>().Where(b => b.Enabled && b.SceneObject.ActiveInHierarchy))
             {
                 // A list cell scrolled half out of its list is clipped there; only the part a finger can reach counts.
@@ -142,8 +126,12 @@ public sealed class ButtonReachTests
         GameHost.Record.CoinCount = 5000;
         if (below is { } under) UIController.Open(under);
         var opened = UIController.Open(page)!;
+
+        // The surprise box is always given its mode as it opens: chest after a level, surprise box over the settle page.
         if (opened is SupriseBoxPage box) box.Init(below is null);
         AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
+
+        // Long enough for pages to grow in, short enough that none has led on yet.
         game.Frames(40);
         return opened;
     }

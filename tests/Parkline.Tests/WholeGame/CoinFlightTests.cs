@@ -50,6 +50,28 @@ public sealed class CoinFlightTests
         Assert.Empty(game.Problems);
     }
 
+    [Fact]
+    public void The_extra_coin_page_counts_with_the_flying_coins()
+    {
+        using var game = new GameHost(2);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 600));
+        GameHost.Record.CoinCount = 356;
+        CoinController.GettedCount = 40;
+        var page = (ExtraCoinPage)UIController.Open(UIPageId.ExtraCoin)!;
+        game.Frames(40);
+        var fly = FlyCoinPage.Instance!;
+        page.OnReclaimClick();
+        var frames = 0;
+        while (fly.IsBusy && frames++ < 600)
+        {
+            game.Frames();
+            if (fly.IsBusy) Assert.Equal(fly.totalCoinCountText!.Value, page.totalCoinCountText!.Value);
+        }
+
+        Assert.True(frames > 30);
+        Assert.Equal("396", page.totalCoinCountText!.Value);
+    }
+
     private static void Tap(GameHost game, LotteryPage lottery, int box)
     {
         game.Tap(lottery.lotteryItems[box].button!.RectTransform.ScreenRect.Center);

@@ -50,7 +50,7 @@ public sealed class CrashTumbleTests
         runner.Game.Frames(120);
 
         var p = box.Transform.Position;
-        var rim = (GameController.CurrentLevel!.Map.size / 2f) + new Vector2(BoxController.RimMargin + 0.01f);
+        var rim = (GameController.CurrentLevel!.Map.size / 2f) + new Vector2(LotRim.Margin + 0.01f);
         Assert.True(MathF.Abs(p.X) <= rim.X && MathF.Abs(p.Z) <= rim.Y && MathF.Abs(p.Y) < 0.05f, $"the box is at {p}");
         Assert.True(box.stoppedAtRim);
         Assert.True(Vector3.Transform(Vector3.UnitY, box.Transform.Rotation).Y > 0.99f, "the box lies on its side");
@@ -62,6 +62,27 @@ public sealed class CrashTumbleTests
         var back = box.Transform.Position;
         var lot = GameController.CurrentLevel.Map.size / 2f;
         Assert.True(MathF.Abs(back.X) < lot.X && MathF.Abs(back.Z) < lot.Y && MathF.Abs(back.Y) < 0.05f, $"the box is back at {back}");
+    }
+
+    [Fact]
+    public void A_wreck_thrown_off_the_lot_comes_to_rest_at_its_rim()
+    {
+        // Level 97 played with straight lines throws a wreck over the lot's edge.
+        using var runner = new LevelRunner();
+        var level = LevelRunner.Database.GetLevel(96)!;
+        Assert.Equal(RunOutcome.Crashed, runner.Run(96, LinePlan.Straight(level)).Outcome);
+        var rim = (level.Map.size / 2f) + new Vector2(LotRim.Margin + 0.01f);
+        for (var f = 0; f < 150; f++)
+        {
+            runner.Game.Frames();
+            foreach (var car in GameHost.Cars)
+            {
+                var p = car.Transform.Position;
+                Assert.True(MathF.Abs(p.X) <= rim.X && MathF.Abs(p.Z) <= rim.Y && p.Y >= -LotRim.Sink - 0.05f, $"frame {f}: a wreck is at {p}");
+            }
+        }
+
+        Assert.Contains(GameHost.Cars, c => c.GetComponent<WreckInSight>()!.Held);
     }
 
     private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;

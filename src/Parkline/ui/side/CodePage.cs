@@ -76,8 +76,8 @@ public sealed class CodePage : UIBasePage
         var text = Parkline.Platform.App.Clipboard.GetText();
         if (string.IsNullOrWhiteSpace(text))
         {
-            // Nothing to take: the code already shown stays, and the player hears why nothing came.
-            if (!Checking) Say(ShareTerm.UiCodeEmptyClipboard, true);
+            // A paste of nothing would leave the page as it was: say why.
+            if (!Checking) Say(ShareTerm.UiCodeClipboardEmpty, true);
             return;
         }
 

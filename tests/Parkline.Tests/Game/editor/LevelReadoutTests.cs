@@ -66,6 +66,25 @@ public sealed class LevelReadoutTests
     }
 
     [Fact]
+    public void The_hands_fragile_spots_cross_with_the_verdict_gathered_and_the_commonest_first()
+    {
+        static HandTry Crashed(HandFamily family, float amount, int attempt, string into, float x, float y) =>
+            new(family, amount, attempt, RunOutcome.Crashed, 0, [new CrashReport(0, "Car_Red", into, new Vector2(x, y), 1f)], "crashed", []);
+        var hand = new HandReport(0, "memory",
+        [
+            Crashed(HandFamily.Noise, 0.5f, 0, "Wall_2x1", 3f, 8f),
+            Crashed(HandFamily.Noise, 0.5f, 1, "Cone", 6f, 4f),
+            Crashed(HandFamily.Spacing, 2f, 0, "Wall_2x1", 3.4f, 8.2f),
+            new(HandFamily.Noise, 0.1f, 0, RunOutcome.Won, 3, [], "won", []),
+        ], []);
+
+        var back = VerifyReport.FromOutput(VerifyReport.Failed("x").WithReadouts("Straight lines: won", hand).ToLine())!;
+        Assert.Equal([("Car_Red", "Wall_2x1 (2x)"), ("Car_Red", "Cone (1x)")], back.Fragile.Select(f => (f.Vehicle, f.Into)));
+        Assert.Equal(3.2f, back.Fragile[0].X, 3);
+        Assert.Equal("Hand score (3-star wins by noise): 100% at 0.1, 0% at 0.5", back.Hand);
+    }
+
+    [Fact]
     public void A_car_without_its_space_gets_no_line_and_the_level_is_left_as_it_was()
     {
         var doc = EditorContent.Document(("ParkingSpace_Red", 2.4f, 2.5f), ("Car_Red", 2.4f, 13f));
