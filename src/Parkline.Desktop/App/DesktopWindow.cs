@@ -226,6 +226,7 @@ public sealed class DesktopWindow : IDisposable
         ctx.OffScreen = false;
         var camera = PCamera.MainOf(engine.Scene);
         if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
+        offscreen!.Shown(camera, sceneView);
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
@@ -250,6 +251,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         viewRect = rect;
+        offscreen?.Shown(null, default);
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gameView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);

@@ -5,8 +5,9 @@ using PCamera = Parkline.Platform.Rendering.Camera;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// A camera's render into a texture of the target's size, read back into the target's pixels
-/// (thumbnails, car icons). Canvas and debug GUI stay out of it.
+/// A camera's render into a texture of the target's size, read back into the target's pixels (car
+/// icons), or scaled down on the GPU first (level pictures, taken from the window's last 3D picture when
+/// it shows the same camera). Canvas and debug GUI stay out of it.
 /// </summary>
 internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
 {
@@ -16,6 +17,8 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
     private readonly GpuDownscale downscale = new();
     private RenderTexture2D texture;
     private RenderTexture2D small;
+    private PCamera? shownCamera;
+    private RenderTexture2D shownView;
 
     public OffscreenRenderer(SceneRenderer scene, DrawContext context, IReadOnlyList<IDrawPass> passes, string deviceName)
     {
@@ -34,14 +37,40 @@ internal sealed unsafe class OffscreenRenderer : IRenderer, IDisposable
         ReadBack(texture, target);
     }
 
+    /// <summary>
+    /// The 3D picture the window drew last, and through which camera (null when there is none, or it was
+    /// just replaced): a scaled render through that camera takes it instead of drawing the scene again.
+    /// </summary>
+    public void Shown(PCamera? camera, RenderTexture2D view)
+    {
+        shownCamera = camera;
+        shownView = view;
+    }
+
     public void RenderScaled(PCamera camera, RenderTarget full, RenderTarget scaled)
     {
+        Fit(ref small, scaled.Width, scaled.Height);
+
+        // The board as the player saw it a frame ago, already drawn at the window's size and of the same
+        // shape: scaled from there, the picture costs no second render of the scene.
+        if (ReferenceEquals(camera, shownCamera) && shownView.Id != 0 && Matches(shownView.Texture, full, scaled))
+        {
+            downscale.Draw(shownView, small);
+            ReadBack(small, scaled);
+            return;
+        }
+
         Fit(ref texture, full.Width, full.Height);
         Fit(ref small, scaled.Width, scaled.Height);
         Draw(camera, full.Width, full.Height);
         downscale.Draw(texture, small);
         ReadBack(small, scaled);
     }
+
+    // Same shape (within a pixel of rounding) and at least the picture's size, so scaling only ever shrinks.
+    private static bool Matches(Raylib_cs.Texture2D view, RenderTarget full, RenderTarget scaled) =>
+        view.Width >= scaled.Width && view.Height >= scaled.Height
+        && MathF.Abs((view.Width / (float)view.Height) - (full.Width / (float)full.Height)) * view.Height <= 1.5f;
 
     private static void Fit(ref RenderTexture2D target, int width, int height)
     {

@@ -150,7 +150,6 @@ public sealed partial class LevelDocument
     public PasteResult Paste(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return new PasteResult(0, "Nothing to paste: the clipboard is empty");
-        if (text.Length > MaxPasteLength) return new PasteResult(0, $"Not pasted: the clipboard holds {text.Length} characters, more than a level has");
         Level level;
         try
         {
@@ -177,12 +176,9 @@ public sealed partial class LevelDocument
         var first = Elements.Count;
         Apply($"paste {pasted.Count} element{(pasted.Count == 1 ? string.Empty : "s")}", state with { Elements = Elements.AddRange(pasted) });
         SelectMany(Enumerable.Range(first, pasted.Count));
-        var where = moved ? "moved to the middle of the map, where they do not reach outside it" : "in place";
+        var where = moved ? "moved whole to the middle of the map (where they were, they did not all lie on it)" : "in place";
         return new PasteResult(pasted.Count, $"Pasted {pasted.Count} element{(pasted.Count == 1 ? string.Empty : "s")} {where}");
     }
-
-    /// <summary>The longest text a paste reads; a level file is a few kilobytes.</summary>
-    public const int MaxPasteLength = 1 << 20;
 
     private static Vector2 MiddleOf(IEnumerable<Vector2> points)
     {
