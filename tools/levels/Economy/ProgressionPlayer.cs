@@ -67,6 +67,19 @@ public sealed class ProgressionPlayer : IDisposable
         return steps;
     }
 
+    /// <summary>Quit as a player would (the record and the departure time written) and copy the data folder there.</summary>
+    public void CopyDataTo(string folder)
+    {
+        KeepProblems();
+        game.Dispose();
+        foreach (var file in Directory.EnumerateFiles(dataPath, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(dataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
+        }
+    }
+
     public void Dispose()
     {
         game.Dispose();
