@@ -14,6 +14,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The bare yardstick of a measurement starts nothing of the game, so its first frame is raylib's alone.
+        if (args is ["--measure-round", "bare"]) return Measure.BareReference.Run();
+
         using var signals = QuitSignals.Listen();
 
         // Synthesising the sounds is the longest step of start-up; it runs while the rest loads.
@@ -24,6 +27,7 @@ public static class Program
         _ = StartArt.PaintSplashAhead();
         _ = GameIcon.PaintAhead();
         _ = IOHelper.PrepareAhead();
+        Input.MouseButtonHook.PrepareAhead();
 
         // The physics engine's first contacts are slow to run; a private world runs them now, so the
         // frame that lays out the player's level as the splash ends does not pay for them.
@@ -31,6 +35,7 @@ public static class Program
 
         // Reading and checking the level files is plain data work too; the game takes the result (or its
         // fault) when it gets to its content step, unless it looks in another folder.
+        if (ContentLocator.Problem() is { } noContent) return CannotStart(noContent);
         var contentFolder = ContentLocator.Find();
         var content = Task.Run(() => LevelContentLoader.Load(contentFolder));
         LoadedContent ReadContent(string folder) => folder == contentFolder ? content.GetAwaiter().GetResult() : LevelContentLoader.Load(folder);
@@ -43,11 +48,16 @@ public static class Program
         }
 
         if (options.WriteIcon is { } icon) return WindowIcon.Export(icon);
+        if (options.MeasurePlay is { } measured && options.MeasureRound is null) return Measure.PlayMeasurement.Run(measured, options.MeasureRounds);
         if (options.VerifyLevel is { } level) return VerifyLevelRun.Run(level);
+        if (options.MakeDaily is [var day, var number, var file]) return MakeDailyRun.Run(day, number, file);
+        if (options.Today is { } today) Parkline.Platform.App.WallClock.Freeze(today.ToDateTime(TimeOnly.FromDateTime(DateTime.Now)));
 
         // The editor's test play never touches the player's save.
         var dataPath = options.Editor ? EditorApp.DataFolderFor(options) : DataFolder.Resolve(options.DataDir);
-        if (!DataFolder.TryEnsure(dataPath, out var why)) return Refuse($"the data folder cannot be used: {why}");
+        var dataState = DataFolder.Prepare(dataPath, out var why);
+        if (dataState == DataFolderState.Unusable) return Refuse($"the data folder cannot be used: {why}");
+        if (dataState == DataFolderState.ReadOnly) Log.Warning($"Data folder: {why}; the game runs, but progress is kept only in memory this run");
         if (options.Screenshot is { } shot && !ScreenshotTarget.IsWritable(shot, out why)) return Stop(why);
         // The native GUI library would crash on a damaged font, so nothing hands it the font before this check.
         if (!FontCheck.IsUsable(Path.Combine(contentFolder, Platform.UI.Font.DefaultFileName), out why)) return CannotStart(why);
@@ -66,7 +76,7 @@ public static class Program
             {
                 File.WriteAllText(report, $"{DateTime.UtcNow:O}\n{e}\n");
             }
-            catch (IOException)
+            catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
             {
                 report = "(crash.log could not be written)";
             }
@@ -107,7 +117,13 @@ public static class Program
         var engine = CreateEngine(dataPath);
         using var window = new DesktopWindow(engine, options);
         if (!window.Open(out var error)) return Stop(error);
+        DisplayLoss.Watch(engine);
         if (!BootGame(engine, options, sprites, readContent, out var gameError)) return CannotStart(gameError);
+
+        // Checking a pasted code and making the daily puzzle replay levels in worker processes; the tour
+        // shows the pages as they stand, without a puzzle being made behind them.
+        using var worker = new ProcessLevelWorker();
+        if (options.Tour is null) LevelWorker.Current = worker;
         window.AddPass(new TransparentPass());
         window.AddPass(new CanvasPass());
         window.AddPass(new ImGuiDrawPass());
@@ -118,20 +134,20 @@ public static class Program
     /// <summary>The game's own content or settings stop it: say why, without the usage text.</summary>
     internal static int CannotStart(string? reason)
     {
-        Console.Error.WriteLine($"Parkline cannot start: {reason}");
+        Console.Error.WriteLine($"Parkline cannot start: {ShortText.OneLine(reason ?? string.Empty)}");
         return 3;
     }
 
     /// <summary>The run cannot do what was asked of it: one line, no usage text.</summary>
     internal static int Stop(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         return 2;
     }
 
     private static int Refuse(string message)
     {
-        Console.Error.WriteLine($"Parkline: {message}");
+        Console.Error.WriteLine($"Parkline: {ShortText.OneLine(message)}");
         Console.Error.WriteLine();
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;

@@ -102,7 +102,9 @@ public static class GameBoot
             if (UIController.uiCanvas is { } canvas)
             {
                 GuideController.Create(canvas.Transform).Transform.SetAsFirstSibling();
+                ElementHintController.Create(canvas.Transform).Transform.SetAsFirstSibling();
                 SaveNotice.Create(canvas.Transform);
+                Toast.Create(engine.Scene);
             }
 
             var console = DebuggerWindow.Install(engine.Scene);

@@ -99,11 +99,15 @@ public sealed class GameHost : IDisposable
     public static Vector2 SpacePoint(MovableController car) => ScreenOf(SpaceOf(car).Transform.Position);
 
     /// <summary>The live, interactable button of that object name, topmost canvas first; null when none shows.</summary>
-    public Button? FindButton(string objectName)
+    public Button? FindButton(string objectName) => FindButton(Engine.Scene, objectName);
+
+    /// <summary>The live, interactable button of that object name in <paramref name="scene"/>, topmost canvas first; null when none shows.</summary>
+    public static Button? FindButton(Scene scene, string objectName)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         Button? found = null;
         var foundOrder = int.MinValue;
-        foreach (var canvas in Engine.Scene.Tracked<Canvas>())
+        foreach (var canvas in scene.Tracked<Canvas>())
         {
             if (canvas.Transform.Parent is not null) continue;
             foreach (var button in canvas.SceneObject.GetComponentsInChildren<Button>())
@@ -173,6 +177,13 @@ public sealed class GameHost : IDisposable
         Release(finger);
     }
 
+    /// <summary>The screen points, one a frame, of a finger that follows the world polyline in steps of <see cref="FingerStep"/>.</summary>
+    public static List<Vector2> FingerPath(IReadOnlyList<Vector3> path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Resample(path).ConvertAll(ScreenOf);
+    }
+
     /// <summary>Draw a car's line along its reference line, from where it stands.</summary>
     public void DrawAlongReference(MovableController car) => DrawPath([car.startPose.position, .. car.DefaultNodes]);
 
@@ -197,11 +208,16 @@ public sealed class GameHost : IDisposable
         ResetRunState();
     }
 
-    /// <summary>The game's per-process state back to how a new process starts.</summary>
+    /// <summary>
+    /// The game's per-process state back to how a new process starts. Every mutable static of the game is
+    /// either put back here or kept on purpose (tests/Parkline.Tests/Architecture/StaticStateTests.cs says why).
+    /// </summary>
     internal static void ResetRunState()
     {
         GameController.ParkToCarLink.Clear();
         GameController.CarToParkLink.Clear();
+        GameController.ForgetSideLevel();
+        LevelWorker.Current = null;
         GameController.CurrentLevel = null;
         GameController.CurLevelIndex = 0;
         GameController.IsCompleted = false;
@@ -217,6 +233,7 @@ public sealed class GameHost : IDisposable
         UITouchHandler.resetTimes = 0;
         UITouchHandler.isNoResponseMessageSend = false;
         MovableController.lastCrashTime = 0f;
+        MovableController.ForgetPendingDrive();
         CameraController.shaking = false;
         AudioController.MusicIndex = 0;
         AdsManager.HideAds = false;
@@ -224,6 +241,7 @@ public sealed class GameHost : IDisposable
         AdsManager.Bind(null);
         AnalyticsManager.Bind(null);
         AppManager.Reset();
+        RecordManager.ForgetLastRecord();
     }
 
     private static bool IsSelfOrBelow(SceneObject obj, SceneObject ancestor)

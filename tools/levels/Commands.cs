@@ -8,6 +8,8 @@ public static class Commands
         new Verify.VerifyCommand(),
         new Stats.StatsCommand(),
         new Generation.GenerateCommand(),
+        new Codes.CodeCommand(),
+        new Codes.DecodeCommand(),
         new Economy.EconomyCommand(),
         new Running.WorkerCommand(),
         new Economy.EconomyWorkerCommand(),

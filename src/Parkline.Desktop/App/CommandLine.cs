@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Desktop.App;
 
@@ -28,6 +29,15 @@ public sealed class LaunchOptions
     /// <summary>Start, print how long each start-up step took and when the level was ready, then exit.</summary>
     public bool MeasureStartup { get; set; }
 
+    /// <summary>Play this level number in the window and measure its frames beside a bare raylib program; null when not asked.</summary>
+    public int? MeasurePlay { get; set; }
+
+    /// <summary>Rounds of <see cref="MeasurePlay"/>, each a game and a bare process.</summary>
+    public int MeasureRounds { get; set; } = Measure.PlayMeasurement.DefaultRounds;
+
+    /// <summary>"game" or "bare": this process is one round of a measurement, started by its parent.</summary>
+    public string? MeasureRound { get; set; }
+
     /// <summary>Once the level is ready, time its meshes through the game's renderer and through bare raylib, then exit.</summary>
     public bool BenchRenderer { get; set; }
 
@@ -43,6 +53,12 @@ public sealed class LaunchOptions
     /// <summary>A level file to replay through the level runner; the verdict is printed and nothing else runs.</summary>
     public string? VerifyLevel { get; set; }
 
+    /// <summary>Date, level number and file of a daily puzzle to make; nothing else runs.</summary>
+    public string[]? MakeDaily { get; set; }
+
+    /// <summary>The calendar day the game takes as today (the clock stands still at it), for trying the daily puzzle.</summary>
+    public DateOnly? Today { get; set; }
+
     /// <summary>The developer console on, whatever the settings say.</summary>
     public bool Debug { get; set; }
 
@@ -56,11 +72,14 @@ public sealed class LaunchOptions
 /// <summary>Reads the options; anything it cannot read becomes one clear line for the player.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>The help text, naming the default data folder of the system it runs on.</summary>
+    public static string Usage => UsageText.Replace("{dataFolder}", DataFolder.DefaultDescription, StringComparison.Ordinal);
+
+    private const string UsageText = """
         Usage: Parkline.Desktop [options]
 
           --data-dir DIR     keep the save file, preferences and thumbnails in DIR
-                             (default: PARKLINE_DATA_DIR, else ~/.local/share/Parkline)
+                             (default: PARKLINE_DATA_DIR, else {dataFolder})
           --lang LANGUAGE    text language: Chinese (zh) or English (en); remembered
           --fullscreen       start in full screen (F11 switches at any time)
           --demo             show the physics and effects demo board instead of the game
@@ -69,6 +88,9 @@ public static class CommandLine
                              (default: the game's content/levels)
           --verify-level FILE  replay a level file with its reference lines, headless,
                              and print the verdict (exit code 1 when it fails)
+          --make-daily DATE N FILE  make the daily puzzle of DATE (yyyy-MM-dd) at level
+                             number N into FILE, headless (the game's own worker)
+          --today DATE       take DATE (yyyy-MM-dd) as today, with the clock standing still
           --debug            show the developer console (DEBUGGER window) in this run
           --write-icon FILE  write the game's icon as a PNG to FILE, then exit
           --frames N         run N frames, then exit
@@ -79,6 +101,12 @@ public static class CommandLine
                              level being ready, and each start-up step's time, then exit
           --bench-renderer   time the first level's meshes through the game's renderer and
                              through bare raylib calls, print both and their ratio, then exit
+          --measure-play [LEVEL]  play level LEVEL (default 101) in the window with its
+                             reference lines, through the win pages, the garage and the
+                             lottery, beside a bare raylib program, and print the frame
+                             figures and their ratios; --rounds N rounds (default 5)
+          --measure-round KIND  one round of --measure-play (game or bare); its parent
+                             starts it
           --help             show this text
         """;
 
@@ -116,6 +144,27 @@ public static class CommandLine
                 case "--bench-renderer":
                     o.BenchRenderer = true;
                     break;
+                case "--measure-play":
+                    o.MeasurePlay = Measure.PlayMeasurement.DefaultLevel;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var level = args[++i];
+                        if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+                            return Fail(out error, $"--measure-play takes a level number of at least 1, not '{level}'");
+                        o.MeasurePlay = number;
+                    }
+
+                    break;
+                case "--rounds":
+                    var rounds = Value();
+                    if (rounds is null || !int.TryParse(rounds, NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r < 1)
+                        return Fail(out error, $"--rounds needs a whole number of at least 1{(rounds is null ? string.Empty : $", not '{rounds}'")}");
+                    o.MeasureRounds = r;
+                    break;
+                case "--measure-round":
+                    o.MeasureRound = Value();
+                    if (o.MeasureRound is not ("game" or "bare")) return Fail(out error, "--measure-round is game or bare");
+                    break;
                 case "--editor":
                     o.Editor = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -130,6 +179,17 @@ public static class CommandLine
                 case "--verify-level":
                     o.VerifyLevel = Value();
                     if (string.IsNullOrWhiteSpace(o.VerifyLevel)) return Fail(out error, "--verify-level needs a level file");
+                    break;
+                case "--make-daily":
+                    if (i + 3 >= args.Count) return Fail(out error, "--make-daily needs a date, a level number and a file");
+                    o.MakeDaily = [args[i + 1], args[i + 2], args[i + 3]];
+                    i += 3;
+                    break;
+                case "--today":
+                    var day = Value();
+                    if (!DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var today))
+                        return Fail(out error, $"--today needs a date as yyyy-MM-dd, not '{day}'");
+                    o.Today = today;
                     break;
                 case "--levels-dir":
                     o.LevelsDir = Value();
@@ -173,6 +233,9 @@ public static class CommandLine
             }
         }
 
+        if (o.MeasurePlay is not null && (o.Headless || o.Demo || o.Editor || o.Tour is not null || o.MeasureStartup || o.BenchRenderer))
+            return Fail(out error, "--measure-play plays the game in its window; it cannot be used with --headless, --demo, --editor, --tour, --measure-startup or --bench-renderer");
+        if (o.MeasureRound == "game" && o.MeasurePlay is null) return Fail(out error, "--measure-round game needs --measure-play LEVEL");
         if (o.Headless && (o.MeasureStartup || o.BenchRenderer)) return Fail(out error, $"{(o.MeasureStartup ? "--measure-startup" : "--bench-renderer")} times the window; it cannot be used with --headless");
         if (o.Editor && (o.Headless || o.Demo || o.Tour is not null)) return Fail(out error, "--editor needs the window and the game; it cannot be used with --headless, --demo or --tour");
         if (o.LevelsDir is not null && !o.Editor) return Fail(out error, "--levels-dir is an editor option; use it with --editor");

@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
     private WindowMemory? placement;
     private bool open;
     private ScreenTour? tour;
+    private Measure.PlayDriver? measure;
 
     public DesktopWindow(Engine engine, LaunchOptions options)
     {
@@ -82,7 +83,7 @@ public sealed class DesktopWindow : IDisposable
         // Always run: raylib would otherwise stop inside its event poll while minimised, and the game
         // would never hear that it went to the background.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName);
+        StepTimeline.Startup.Run("window open", () => Raylib.InitWindow(DefaultWidth, DefaultHeight, engine.Info.ProductName));
         if (!Raylib.IsWindowReady())
         {
             error = "cannot open a window (is a display available?); --headless runs without one";
@@ -90,22 +91,22 @@ public sealed class DesktopWindow : IDisposable
         }
 
         open = true;
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        MouseButtonHook.Install();
-        StepTimeline.Startup.Run("window icon", WindowIcon.Apply);
+        Parkline.Platform.App.Clipboard.Backend = new RaylibClipboard();
         Raylib.SetTargetFPS(engine.TargetFrameRate);
-        placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine);
+        StepTimeline.Startup.Run("window placement", () => placement = WindowMemory.Restore(engine.DataPath, options.FullScreen, engine));
 
-        audio = new RaylibAudioOutput();
         gpu = new GpuCache();
-        sceneRenderer = new SceneRenderer();
-        smoothing = new EdgeSmoothing();
-        blit = new OpaqueBlit();
+        StepTimeline.Startup.Run("shaders", () =>
+        {
+            sceneRenderer = new SceneRenderer();
+            smoothing = new EdgeSmoothing();
+            blit = new OpaqueBlit();
+        });
         context = new DrawContext(engine, gpu);
         var device = $"raylib, {Rlgl.GetVersion()}";
         engine.Info.GraphicsDevice = device;
-        offscreen = new OffscreenRenderer(sceneRenderer, context, passes, device);
+        offscreen = new OffscreenRenderer(sceneRenderer!, context, passes, device);
         engine.Renderer = offscreen;
         UpdateViewRect();
         return true;
@@ -116,11 +117,9 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!open || context is null || sceneRenderer is null) throw new InvalidOperationException("Open the window first.");
 
-        // Handed over only now: the game is built after the window opens, and it installs the player
-        // with its sounds, which asking for the player any earlier would have made without them.
-        if (audio is not null) AudioPlayer.Of(engine).Output = audio;
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
+        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1, () => sceneRenderer.ShadowMapDraws);
         while (!engine.QuitRequested)
         {
             // raylib reports a close request for one frame only, so a refused one leaves the window open.
@@ -140,9 +139,11 @@ public sealed class DesktopWindow : IDisposable
             }
 
             timer.BeginFrame();
-            engine.NotifyFocus(Raylib.IsWindowFocused());
+            measure?.BeginFrame();
+            engine.NotifyFocus(measure is not null || Raylib.IsWindowFocused());
             UpdateViewRect();
-            input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
+            if (measure is not null) measure.Feed(engine.Input);
+            else input.Feed(engine.Input, new Vector2(viewRect.X, viewRect.Y));
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             placement?.AfterFrame(engine);
             if (options.BenchRenderer && StepTimeline.Startup.MarkOf("level ready") is not null)
@@ -165,15 +166,35 @@ public sealed class DesktopWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             gpu?.EndFrame();
             engine.Timings.ReportRender(FrameTimings.MillisecondsSince(drawStart));
+            // Measured frames wait for the GPU, as the bare reference does, so both count the drawing itself.
+            if (measure is not null) GpuFinish.Wait();
             var work = timer.EndWork();
             if (options.MeasureStartup) startup.Frame(work);
+            measure?.EndFrame(work, engine.Timings);
             Raylib.EndDrawing();
-            if (FramesDrawn == 1) LogStartupTime();
+            if (FramesDrawn == 1)
+            {
+                LogStartupTime();
+
+                // Nothing of these shows in the first frame; each costs the window system a round trip or
+                // more, so they wait until the splash is up (a click during the splash has nothing to hit).
+                Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+                StepTimeline.Startup.Run("mouse hook", MouseButtonHook.Install);
+                StepTimeline.Startup.Run("window icon", WindowIcon.Apply);
+
+                // The sound device opens only now, and the player hands it the music already asked for (the
+                // game is built after the window opens and installs the player with its sounds, which asking
+                // for the player any earlier would have made without them).
+                StepTimeline.Startup.Run("audio device", () => audio = new RaylibAudioOutput());
+                AudioPlayer.Of(engine).Output = audio!;
+            }
 
             // After the first splash frame is shown, while the splash holds the screen anyway.
             if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", sceneRenderer.Warm);
-            if (last || tour is { Done: true }) break;
+            if (last || tour is { Done: true } || measure is { Done: true }) break;
         }
+
+        if (measure is not null) Console.WriteLine(Report(measure));
 
         if (options.Frames is not null || options.MeasureStartup) Log.Info(timer.Report());
         if (options.MeasureStartup) Console.WriteLine(startup.Report());
@@ -205,6 +226,7 @@ public sealed class DesktopWindow : IDisposable
         ctx.OffScreen = false;
         var camera = PCamera.MainOf(engine.Scene);
         if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
+        offscreen!.Shown(camera, sceneView);
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
@@ -229,6 +251,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         viewRect = rect;
+        offscreen?.Shown(null, default);
         if (gameView.Id != 0) Raylib.UnloadRenderTexture(gameView);
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
         gameView = Raylib.LoadRenderTexture((int)rect.Width, (int)rect.Height);
@@ -236,6 +259,14 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTextureFilter(sceneView.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(gameView.Texture, TextureFilter.Bilinear);
         engine.Screen.Resize((int)rect.Width, (int)rect.Height);
+    }
+
+    private static string Report(Measure.PlayDriver driver)
+    {
+        var report = driver.Report();
+        report.FirstFrameMs = StepTimeline.Startup.MarkOf("first frame") ?? 0;
+        report.WindowMs = StepTimeline.Startup.Steps.FirstOrDefault(s => s.Name == "window").DurationMs;
+        return report.ToLine();
     }
 
     private static void LogStartupTime()

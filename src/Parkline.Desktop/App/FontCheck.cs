@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Parkline.Platform.Storage;
 using Parkline.Platform.UI;
 
 namespace Parkline.Desktop.App;
@@ -17,8 +18,8 @@ internal static class FontCheck
         if (!File.Exists(path)) return true;
         try
         {
-            Font.Load(path);
-            var data = File.ReadAllBytes(path);
+            var data = BoundedFile.ReadAllBytes(path, Font.MaxFileBytes);
+            Font.Parse(data, Path.GetFileNameWithoutExtension(path), path);
             var damage = TableDamage(data);
             if (damage is null) return true;
             error = $"the font '{path}' is damaged: {damage}";

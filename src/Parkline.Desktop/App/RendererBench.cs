@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Parkline.Desktop.Rendering;
 using Parkline.Platform.Scene;
 using Raylib_cs;
@@ -108,22 +107,5 @@ internal static unsafe class RendererBench
         return values[values.Count / 2];
     }
 
-    // Waits until the GPU has done everything asked of it, so each side is timed with its GPU work.
-    private static void Finish()
-    {
-        Rlgl.DrawRenderBatchActive();
-        if (GlFinish != null) GlFinish();
-    }
-
-    private static readonly delegate* unmanaged<void> GlFinish = LoadGlFinish();
-
-    private static delegate* unmanaged<void> LoadGlFinish()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f)) return (delegate* unmanaged<void>)f;
-        }
-
-        return null;
-    }
+    private static void Finish() => GpuFinish.Wait();
 }

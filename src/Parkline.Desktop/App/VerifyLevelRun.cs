@@ -4,7 +4,8 @@ namespace Parkline.Desktop.App;
 
 /// <summary>
 /// `--verify-level FILE`: replay one level file through the level runner, headless, on a save of its own,
-/// and print the verdict as one report line. The editor runs this in a process of its own, so the
+/// then with straight lines (the naive plan) and the imprecise player's lines, and print the verdict as
+/// one report line. The editor runs this in a process of its own, so the
 /// replayed game never shares the editor's state.
 /// </summary>
 internal static class VerifyLevelRun
@@ -29,7 +30,9 @@ internal static class VerifyLevelRun
                 return 1;
             }
 
-            report = VerifyReport.From(LevelVerifier.Verify(runner, level, LevelRunner.LevelIndexOf(file)));
+            var index = LevelRunner.LevelIndexOf(file);
+            report = VerifyReport.From(LevelVerifier.Verify(runner, level, index))
+                .WithReadouts(LevelReadout.Naive(runner, level, index), HandModel.Score(runner, level, index));
         }
         catch (InvalidOperationException e)
         {

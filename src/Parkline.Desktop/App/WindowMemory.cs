@@ -14,13 +14,11 @@ namespace Parkline.Desktop.App;
 internal sealed class WindowMemory
 {
     private readonly string? dataPath;
-    private WindowPlacement windowed;
+    private WindowPlacement? windowed;
 
-    private WindowMemory(string? dataPath)
-    {
-        this.dataPath = dataPath;
-        windowed = Current(false);
-    }
+    // The windowed place is read after each frame; asking the window system for it before the first frame
+    // would make the window step wait for the server to catch up.
+    private WindowMemory(string? dataPath) => this.dataPath = dataPath;
 
     public bool FullScreen { get; private set; }
 
@@ -71,9 +69,12 @@ internal sealed class WindowMemory
     {
         if (dataPath is null) return;
         var placement = FullScreen || Raylib.IsWindowMinimized() ? windowed : Current(false);
-        if (placement.Width < WindowPlacement.MinWidth || placement.Height < WindowPlacement.MinHeight) placement = windowed;
-        (placement with { FullScreen = FullScreen }).Save(dataPath);
+        if (!Usable(placement)) placement = windowed;
+        if (!Usable(placement)) return;
+        (placement! with { FullScreen = FullScreen }).Save(dataPath);
     }
+
+    private static bool Usable(WindowPlacement? p) => p is not null && p.Width >= WindowPlacement.MinWidth && p.Height >= WindowPlacement.MinHeight;
 
     private static WindowPlacement Current(bool fullScreen)
     {

@@ -19,6 +19,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 
     // How much of the title bar must lie on a monitor for the window to count as reachable.
     private const int GripWidth = 80;
+
+    // Far above a real placement file; a larger one is ignored unread.
+    private const long MaxFileBytes = 64 * 1024;
     private const int GripHeight = 24;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
@@ -30,7 +33,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         if (!File.Exists(path)) return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), Json);
+            var stored = JsonSerializer.Deserialize<Stored>(BoundedFile.ReadAllBytes(path, MaxFileBytes), Json);
             if (stored is { Width: >= MinWidth and <= MaxSide, Height: >= MinHeight and <= MaxSide })
                 return new WindowPlacement(stored.X, stored.Y, stored.Width, stored.Height, stored.FullScreen);
             Log.Warning($"Window: '{path}' holds no usable window size; the window opens at its default size");

@@ -6,8 +6,10 @@ using Parkline.Platform.Input;
 namespace Parkline.Desktop.Editor;
 
 /// <summary>
-/// The mouse on the board: place, pick and drag elements, draw a vehicle's reference line and drag,
-/// insert (Ctrl+click on the line) or delete (Alt+click) its points. A drag is one undo step.
+/// The mouse on the board: place, pick (Shift+click adds to the selection, a drag on the empty board
+/// selects what its box holds) and drag elements, a selected group together; draw a vehicle's
+/// reference line and drag, insert (Ctrl+click on the line) or delete (Alt+click) its points. A drag
+/// is one undo step.
 /// </summary>
 internal sealed class BoardInput
 {
@@ -27,6 +29,9 @@ internal sealed class BoardInput
     private int dragIndex = -1;
     private int dragPoint = -1;
     private Vector2 grabOffset;
+    private Vector2 grabAt;
+    private Vector2 boxTo;
+    private bool moved;
     private Vector2 lastDrawn;
     private readonly List<Vector2> stroke = new();
 
@@ -43,13 +48,19 @@ internal sealed class BoardInput
         Element,
         LinePoint,
         DrawLine,
+        Box,
     }
+
+    /// <summary>How far (in map units) the mouse must travel before a press on the empty board is a box.</summary>
+    public const float BoxThreshold = 0.15f;
 
     private LevelDocument Doc => editor.Document;
 
     private bool Ctrl => engine.Input.GetKey(Key.LeftControl) || engine.Input.GetKey(Key.RightControl);
 
     private bool Alt => engine.Input.GetKey(Key.LeftAlt) || engine.Input.GetKey(Key.RightAlt);
+
+    private bool Shift => engine.Input.GetKey(Key.LeftShift) || engine.Input.GetKey(Key.RightShift);
 
     public void Update()
     {
@@ -83,8 +94,8 @@ internal sealed class BoardInput
     public void Wheel()
     {
         var wheel = engine.Input.MouseWheel;
-        if (wheel == 0f || state.Hover is null || Doc.Selected < 0 || DebugGuiSystem.IsPointerCaptured(engine)) return;
-        Doc.Rotate(Doc.Selected, (wheel > 0 ? 1 : -1) * (Alt ? 1 : 90));
+        if (wheel == 0f || state.Hover is null || Doc.Selection.Count == 0 || DebugGuiSystem.IsPointerCaptured(engine)) return;
+        Doc.RotateSelection((wheel > 0 ? 1 : -1) * (Alt ? 1 : 90));
     }
 
     private void Press(Vector2 at, Vector2 screen)
@@ -124,7 +135,7 @@ internal sealed class BoardInput
             return;
         }
 
-        if (sel >= 0 && Ctrl && Doc.Elements[sel].HasLine)
+        if (sel >= 0 && Ctrl && Doc.Selection.Count == 1 && Doc.Elements[sel].HasLine)
         {
             var (insertAt, distance) = Doc.NearestLineSegment(sel, at);
             if (distance <= InsertReach)
@@ -137,10 +148,27 @@ internal sealed class BoardInput
         }
 
         var hit = Doc.ElementAt(at);
-        Doc.Select(hit);
-        if (hit < 0) return;
+        if (hit < 0)
+        {
+            // A click on the empty board clears the selection when it is let go without a drag.
+            grabAt = boxTo = at;
+            drag = Drag.Box;
+            return;
+        }
+
+        if (Shift)
+        {
+            Doc.ToggleSelected(hit);
+            return;
+        }
+
+        // Grabbing one of a selected group moves the group; any other element is picked alone.
+        if (!Doc.IsSelected(hit)) Doc.Select(hit);
+        else Doc.Lead(hit);
         dragIndex = hit;
         grabOffset = at - Doc.Elements[hit].Position;
+        grabAt = at;
+        moved = false;
         drag = Drag.Element;
         Doc.BeginGesture();
     }
@@ -149,8 +177,16 @@ internal sealed class BoardInput
     {
         switch (drag)
         {
+            case Drag.Element when Doc.Selection.Count > 1:
+                moved |= Vector2.Distance(at, grabAt) >= BoxThreshold;
+                Doc.MoveSelectionTo(at - grabOffset);
+                break;
             case Drag.Element:
                 Doc.MoveTo(dragIndex, at - grabOffset);
+                break;
+            case Drag.Box:
+                boxTo = at;
+                state.SelectionBox = (grabAt, boxTo);
                 break;
             case Drag.LinePoint:
                 Doc.MoveLinePoint(dragIndex, dragPoint, at);
@@ -169,16 +205,29 @@ internal sealed class BoardInput
     private void EndDrag()
     {
         if (drag == Drag.None) return;
+        if (drag == Drag.Box)
+        {
+            drag = Drag.None;
+            state.SelectionBox = null;
+            if (Vector2.Distance(grabAt, boxTo) >= BoxThreshold) Doc.SelectMany(Doc.ElementsIn(grabAt, boxTo), add: Shift);
+            else if (!Shift) Doc.Select(-1);
+            return;
+        }
+
         if (drag == Drag.DrawLine) Doc.SetLine(dragIndex, LineSimplifier.Simplify(stroke));
         var name = dragIndex >= 0 && dragIndex < Doc.Elements.Count ? Doc.Elements[dragIndex].Name : "element";
         Doc.EndGesture(drag switch
         {
             Drag.Element when state.Tool == BoardTool.Place => $"place {name}",
+            Drag.Element when Doc.Selection.Count > 1 => $"move {Doc.Selection.Count} elements",
             Drag.Element => $"move {name}",
             Drag.LinePoint => $"line point of {name}",
             _ => $"draw line of {name}",
         });
         if (drag == Drag.DrawLine) state.UseSelect();
+
+        // A click on one of a group, without moving it, picks that one alone.
+        if (drag == Drag.Element && state.Tool == BoardTool.Select && Doc.Selection.Count > 1 && !moved) Doc.Select(dragIndex);
         drag = Drag.None;
         dragIndex = dragPoint = -1;
     }
@@ -186,7 +235,7 @@ internal sealed class BoardInput
     /// <summary>The selected vehicle's way point under a game-view pixel, or -1.</summary>
     private int LinePointAt(Vector2 screen)
     {
-        if (Doc.SelectedElement is not { HasLine: true } e) return -1;
+        if (Doc.Selection.Count != 1 || Doc.SelectedElement is not { HasLine: true } e) return -1;
         var best = -1;
         var bestDistance = HandleRadius;
         for (var i = 0; i < e.Line.Length; i++)

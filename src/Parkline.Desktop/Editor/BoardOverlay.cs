@@ -6,8 +6,9 @@ namespace Parkline.Desktop.Editor;
 
 /// <summary>
 /// What the editor draws over the board, under its panels: the map's grid in map units, each element's
-/// footprint (red when a rule names it), the selection, the selected vehicle's line points, the
-/// element about to be placed, and the crash point of the last verify run.
+/// footprint (red when a rule names it), the selection and the box being dragged to make one, the
+/// selected vehicle's line points, the element about to be placed, and the crash point and the
+/// imprecise hand's fragile spots of the last verify run.
 /// </summary>
 internal sealed class BoardOverlay
 {
@@ -16,6 +17,7 @@ internal sealed class BoardOverlay
     private static readonly uint Edge = Colour(1f, 1f, 1f, 0.8f);
     private static readonly uint Selection = Colour(1f, 0.86f, 0.2f, 1f);
     private static readonly uint Problem = Colour(1f, 0.25f, 0.2f, 1f);
+    private static readonly uint FragileColour = Colour(1f, 0.6f, 0.15f, 1f);
     private static readonly uint Handle = Colour(1f, 1f, 1f, 1f);
     private static readonly uint HandleHot = Colour(1f, 0.86f, 0.2f, 1f);
     private static readonly uint Ink = Colour(0.1f, 0.12f, 0.16f, 1f);
@@ -32,6 +34,9 @@ internal sealed class BoardOverlay
     /// <summary>The crash point to mark, in map coordinates, with what crashed; set by a verify run.</summary>
     public (Vector2 Point, string Label)? Crash { get; set; }
 
+    /// <summary>Where the imprecise hand's cars crash in the last verify run.</summary>
+    public IReadOnlyList<VerifyCrash> Fragile { get; set; } = [];
+
     public void Draw()
     {
         var doc = editor.Document;
@@ -47,18 +52,29 @@ internal sealed class BoardOverlay
             Outline(dl, map, e.Corners, colour, faulty.Contains(i) ? 2.5f : 1.2f);
         }
 
+        foreach (var i in doc.Selection) Outline(dl, map, doc.Elements[i].Corners, Selection, 2.5f);
         if (doc.SelectedElement is { } sel)
         {
-            Outline(dl, map, sel.Corners, Selection, 2.5f);
             Dot(dl, map, sel.Position, 4f, Selection);
-            if (sel.HasLine) DrawLineHandles(dl, doc, map);
+            if (sel.HasLine && doc.Selection.Count == 1) DrawLineHandles(dl, doc, map);
         }
+
+        if (state.SelectionBox is var (from, to))
+            Outline(dl, map, [from, new Vector2(to.X, from.Y), to, new Vector2(from.X, to.Y)], Selection, 1.5f);
 
         if (state.Tool == BoardTool.Place && state.Placing is { } entry && state.Hover is { } at)
         {
             var ghost = EditorElement.Of(entry.Template, Vector2.Zero).CentredAt(at);
             ghost = ghost with { Position = doc.Snapped(ghost.Position) };
             Outline(dl, map, ghost.Corners, Colour(entry.Colour, 1f), 2f);
+        }
+
+        foreach (var spot in Fragile)
+        {
+            if (!BoardProjection.ToScreen(map, spot.Point, out var f)) continue;
+            var r = MathF.Max(8f, BoardProjection.PixelsPerUnit(map, spot.Point) * FragileSpot.Radius * 0.5f);
+            dl.AddCircle(f, r, FragileColour, 24, 2.5f);
+            dl.AddText(f + new Vector2(r + 3f, -7f), FragileColour, spot.Vehicle);
         }
 
         if (Crash is { } crash && BoardProjection.ToScreen(map, crash.Point, out var c))

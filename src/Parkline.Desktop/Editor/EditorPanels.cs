@@ -20,44 +20,29 @@ internal sealed class EditorPanels
     private static readonly Vector4 Warn = new(1f, 0.8f, 0.35f, 1f);
     private static readonly Vector4 Dim = new(0.7f, 0.7f, 0.7f, 1f);
 
-    private static readonly (string Keys, string Does)[] Shortcuts =
-    [
-        ("click", "select; drag to move"),
-        ("palette, then click", "place (press and drag to position)"),
-        ("Esc", "back to select; again: clear the selection; then leave"),
-        ("R / Shift+R", "turn 90° clockwise / back"),
-        ("Alt+R / Alt+Shift+R", "turn 1° / back"),
-        ("wheel", "turn 90° (with Alt: 1°)"),
-        ("arrows", "nudge 0.1 (with Shift: 1)"),
-        ("Ctrl+D", "duplicate"),
-        ("Delete", "delete"),
-        ("L", "draw the selected vehicle's line"),
-        ("drag a line point", "move it"),
-        ("Ctrl+click on line", "insert a point"),
-        ("Alt+click a point", "delete the point"),
-        ("G", "snap to 0.1 on / off"),
-        ("Ctrl+Z / Ctrl+Y", "undo / redo"),
-        ("Ctrl+S", "save"),
-        ("F5", "test play / back to the editor"),
-        ("F6", "verify with the level runner"),
-        ("F1", "this help"),
-    ];
-
     private readonly Engine engine;
     private readonly LevelEditor editor;
     private readonly EditorToolState state;
     private readonly IReadOnlyList<PaletteGroup> palette;
+    private readonly IReadOnlyList<Shortcut> shortcuts;
     private bool leavePopupOpen;
     private float placedForWidth;
     private ImGuiCond place = ImGuiCond.FirstUseEver;
 
-    public EditorPanels(Engine engine, LevelEditor editor, EditorToolState state)
+    public EditorPanels(Engine engine, LevelEditor editor, EditorToolState state, IReadOnlyList<Shortcut> shortcuts)
     {
+        this.shortcuts = shortcuts;
         this.engine = engine;
         this.editor = editor;
         this.state = state;
         palette = EditorPalette.Build(editor.Document.Database);
+        Readouts = new ReadoutPanel(editor);
+        codeBar = new EditorCodeBar(editor);
     }
+
+    public ReadoutPanel Readouts { get; }
+
+    private readonly EditorCodeBar codeBar;
 
     /// <summary>Asked by the tool bar's Verify button and F6.</summary>
     public Action? Verify { get; set; }
@@ -81,29 +66,47 @@ internal sealed class EditorPanels
             Palette(h);
             Inspector(w);
             Problems(w, h);
+            Readouts.Draw(w, h, place);
             if (state.ShowHelp) Help(w, h);
         }
 
         LeaveQuestion();
     }
 
+    private const ImGuiWindowFlags BarFlags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
+
+    private string LevelTitle => (Doc.Number is { } n ? $"Level {n:000}" : "New level") + (Doc.Dirty ? " *" : string.Empty);
+
+    // In test play the game's banner strip fills the bottom of the picture, so the bar is a thin strip
+    // along the top edge, above the game's own top row.
+    private void TestPlayBar()
+    {
+        ImGui.SetNextWindowPos(Vector2.Zero, ImGuiCond.Always);
+        ImGui.PushStyleVar(ImGuiStyleVar.WindowPadding, new Vector2(4f, 1f));
+        ImGui.PushStyleVar(ImGuiStyleVar.FramePadding, new Vector2(4f, 0f));
+        ImGui.SetNextWindowBgAlpha(0.75f);
+        ImGui.Begin("###editor-testplay", BarFlags | ImGuiWindowFlags.AlwaysAutoResize);
+        ImGui.TextUnformatted(LevelTitle);
+        ImGui.SameLine();
+        if (ImGui.SmallButton("Back to the editor (F5)")) editor.StopTestPlay();
+        if (ImGui.IsItemHovered()) ImGui.SetTooltip("test play: draw the lines as a player would");
+        ImGui.End();
+        ImGui.PopStyleVar(2);
+    }
+
     private void ToolBar(float w, float h)
     {
-        ImGui.SetNextWindowPos(new Vector2(0f, h), ImGuiCond.Always, new Vector2(0f, 1f));
-        ImGui.SetNextWindowSize(new Vector2(w, 0f), ImGuiCond.Always);
-        var flags = ImGuiWindowFlags.NoTitleBar | ImGuiWindowFlags.NoResize | ImGuiWindowFlags.NoMove | ImGuiWindowFlags.NoCollapse | ImGuiWindowFlags.NoSavedSettings;
-        ImGui.Begin("###editor-toolbar", flags);
-        var title = Doc.Number is { } n ? $"Level {n:000}" : "New level";
-        ImGui.TextUnformatted(title + (Doc.Dirty ? " *" : string.Empty));
-        ImGui.SameLine();
         if (editor.Mode == EditorMode.TestPlay)
         {
-            if (ImGui.Button("Back to the editor (F5)")) editor.StopTestPlay();
-            ImGui.SameLine();
-            ImGui.TextColored(Dim, "test play: draw the lines as a player would");
-            ImGui.End();
+            TestPlayBar();
             return;
         }
+
+        ImGui.SetNextWindowPos(new Vector2(0f, h), ImGuiCond.Always, new Vector2(0f, 1f));
+        ImGui.SetNextWindowSize(new Vector2(w, 0f), ImGuiCond.Always);
+        ImGui.Begin("###editor-toolbar", BarFlags);
+        ImGui.TextUnformatted(LevelTitle);
+        ImGui.SameLine();
 
         ImGui.SetNextItemWidth(90f);
         if (ImGui.BeginCombo("##levels", "Open", ImGuiComboFlags.HeightLarge))
@@ -141,6 +144,8 @@ internal sealed class EditorPanels
         if (ImGui.Checkbox("Grid", ref grid)) state.ShowGrid = grid;
         ImGui.SameLine();
         if (ImGui.Button("Help")) state.ShowHelp = !state.ShowHelp;
+        ImGui.SameLine();
+        codeBar.Draw();
 
         var status = editor.Status;
         if (state.Hover is { } p) status = $"({p.X:0.0}, {p.Y:0.0})   {status}";
@@ -221,6 +226,13 @@ internal sealed class EditorPanels
             return;
         }
 
+        if (Doc.Selection.Count > 1)
+        {
+            GroupInspector();
+            ImGui.End();
+            return;
+        }
+
         ImGui.TextUnformatted($"{e.Name}");
         // Only these kinds act by their group; a wall's group is a default nobody reads.
         var grouped = e.Type is ElementType.ParkingSpace or ElementType.Bollard or ElementType.PlayerCar or ElementType.Van;
@@ -251,6 +263,21 @@ internal sealed class EditorPanels
 
         if (e.HasLine) LineEditor(i, e);
         ImGui.End();
+    }
+
+    // Several elements: what is done to them as one piece.
+    private void GroupInspector()
+    {
+        ImGui.TextUnformatted($"{Doc.Selection.Count} elements");
+        ImGui.TextColored(Dim, string.Join(", ", Doc.Selection.Select(i => Doc.Elements[i].Name).Distinct().Take(4)) + (Doc.Selection.Count > 4 ? ", ..." : string.Empty));
+        if (ImGui.Button("-90°")) Doc.RotateSelection(-90);
+        ImGui.SameLine();
+        if (ImGui.Button("+90°")) Doc.RotateSelection(90);
+        ImGui.SameLine();
+        if (ImGui.Button("Duplicate")) Doc.DuplicateSelection();
+        ImGui.SameLine();
+        if (ImGui.Button("Delete")) Doc.DeleteSelection();
+        ImGui.TextColored(Dim, "Drag one to move them all;\nShift+click one to drop it.");
     }
 
     private void LineEditor(int i, EditorElement e)
@@ -348,13 +375,13 @@ internal sealed class EditorPanels
 
         if (ImGui.BeginTable("keys", 2, ImGuiTableFlags.RowBg))
         {
-            foreach (var (keys, does) in Shortcuts)
+            foreach (var shortcut in shortcuts)
             {
                 ImGui.TableNextRow();
                 ImGui.TableNextColumn();
-                ImGui.TextUnformatted(keys);
+                ImGui.TextUnformatted(shortcut.Label);
                 ImGui.TableNextColumn();
-                ImGui.TextColored(Dim, does);
+                ImGui.TextColored(Dim, shortcut.Does);
             }
 
             ImGui.EndTable();

@@ -26,6 +26,9 @@ internal sealed class EditorToolState
     /// <summary>The map point under the mouse, when it is over the board.</summary>
     public Vector2? Hover { get; set; }
 
+    /// <summary>The box being dragged out on the empty board to select what it holds, in map coordinates.</summary>
+    public (Vector2 From, Vector2 To)? SelectionBox { get; set; }
+
     public bool ShowHelp { get; set; }
 
     public bool ShowGrid { get; set; } = true;

@@ -65,34 +65,10 @@ internal sealed class LevelVerifyProcess : IDisposable
 
     private static VerifyReport Replay(string file, Action<Process> started)
     {
-        var start = SelfStart();
-        start.ArgumentList.Add("--verify-level");
-        start.ArgumentList.Add(file);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the replay process did not start");
-        started(process);
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            return VerifyReport.Failed($"the replay took longer than {TimeLimit.TotalSeconds:0} s");
-        }
-
-        var report = VerifyReport.FromOutput(output.Result);
-        if (report is null) Log.Warning("Level editor: the replay gave no verdict: " + errors.Result.Trim());
-        return report ?? VerifyReport.Failed("the replay gave no verdict (exit code " + process.ExitCode + ")");
-    }
-
-    // This executable again: through its app host, or through dotnet when it was started as a .dll.
-    private static ProcessStartInfo SelfStart()
-    {
-        var host = Environment.ProcessPath ?? "dotnet";
-        var start = new ProcessStartInfo(host);
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelVerifyProcess).Assembly.Location);
-        return start;
+        var run = App.SelfProcess.Run(["--verify-level", file], TimeLimit, started);
+        if (!run.Finished) return VerifyReport.Failed($"the replay took longer than {TimeLimit.TotalSeconds:0} s");
+        var report = VerifyReport.FromOutput(run.Output);
+        if (report is null) Log.Warning("Level editor: the replay gave no verdict: " + run.Errors.Trim());
+        return report ?? VerifyReport.Failed("the replay gave no verdict (exit code " + run.ExitCode + ")");
     }
 }

@@ -34,6 +34,16 @@ internal static unsafe partial class MouseButtonHook
     /// <summary>Button events are queued; false when the window reads the button once per frame.</summary>
     public static bool Active { get; private set; }
 
+    // The window library's functions, looked up on a worker while the window opens: finding them reads
+    // raylib's whole file (megabytes), which would otherwise lengthen the window step.
+    private static Task<WindowFunctions>? lookup;
+
+    /// <summary>Start looking up the window library's functions; <see cref="Install"/> takes the result.</summary>
+    public static void PrepareAhead()
+    {
+        if (OperatingSystem.IsLinux()) lookup ??= Task.Run(FindWindowFunctions);
+    }
+
     /// <summary>Install once, after the window has opened, on the thread that owns it.</summary>
     public static void Install()
     {
@@ -68,7 +78,11 @@ internal static unsafe partial class MouseButtonHook
 
     private static bool TryHookLinux(out string why)
     {
-        if (!TryFindWindowFunctions(out var getContext, out var setCallback, out why)) return false;
+        var found = (lookup ?? Task.Run(FindWindowFunctions)).GetAwaiter().GetResult();
+        if (found.Error is { } error) throw error;
+        var (getContext, setCallback) = (found.GetContext, found.SetCallback);
+        why = found.Why;
+        if (getContext == 0) return false;
         var window = ((delegate* unmanaged[Cdecl]<nint>)getContext)();
         if (window == 0)
         {
@@ -123,6 +137,23 @@ internal static unsafe partial class MouseButtonHook
 
     [LibraryImport("user32.dll")]
     private static partial nint CallWindowProcW(nint previousProcedure, nint window, uint message, nint wParam, nint lParam);
+
+    private readonly record struct WindowFunctions(nint GetContext, nint SetCallback, string Why, Exception? Error);
+
+    // Thrown failures travel with the result, so Install reports them as it always has.
+    private static WindowFunctions FindWindowFunctions()
+    {
+        try
+        {
+            return TryFindWindowFunctions(out var getContext, out var setCallback, out var why)
+                ? new WindowFunctions(getContext, setCallback, string.Empty, null)
+                : new WindowFunctions(0, 0, why, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new WindowFunctions(0, 0, e.Message, e);
+        }
+    }
 
     private static bool TryFindWindowFunctions(out nint getContext, out nint setCallback, out string why)
     {

@@ -162,7 +162,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         try
         {
             var file = Path.Combine(Platform.Core.Engine.Current?.ContentPath ?? Platform.Core.ContentLocator.Find(), "localization", preloadedLanguage + ".json");
-            if (File.Exists(file)) Preload(File.ReadAllText(file));
+            if (File.Exists(file)) Preload(Platform.Storage.BoundedFile.ReadAllText(file, Platform.Localization.LocalizationTable.MaxFileBytes));
         }
         catch (IOException e)
         {

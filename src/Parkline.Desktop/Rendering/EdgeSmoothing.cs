@@ -31,6 +31,10 @@ internal sealed class EdgeSmoothing : IDisposable
             float lNW = luma(nw), lNE = luma(ne), lSW = luma(sw), lSE = luma(se), lM = luma(m.rgb);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+
+            // Where the neighbours barely differ there is no stair to soften (most of the board): keep the
+            // pixel and skip the four samples along the edge.
+            if (lMax - lMin < max(1.0 / 32.0, lMax * 0.125)) { finalColor = vec4(m.rgb, 1.0) * fragColor; return; }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

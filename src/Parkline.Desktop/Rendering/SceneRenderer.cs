@@ -218,6 +218,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
+    /// <summary>Times the shadow map has been drawn (diagnostics: a still board keeps it).</summary>
+    public long ShadowMapDraws { get; private set; }
+
     /// <summary>Draw the shadow map every frame even when nothing that casts a shadow has moved (benchmarks).</summary>
     public bool AlwaysRedrawShadows { get; set; }
 
@@ -231,8 +234,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowMap(GpuCache gpu, LiveList<PMeshRenderer> renderers, int cullingMask, PLight light, Matrix4x4 cameraViewProj)
     {
         var key = ShadowKey(renderers, cullingMask, light, cameraViewProj);
-        if (key == shadowKey && !AlwaysRedrawShadows) return;
+        if (key == shadowKey && !AlwaysRedrawShadows && !casterPoses.AnyVisibleMove(renderers, cullingMask)) return;
         shadowKey = key;
+        casterPoses.Remember(renderers, cullingMask);
+        ShadowMapDraws++;
 
         // Fit an orthographic light frustum around everything that casts a shadow.
         var any = false;
@@ -336,7 +341,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    // A fingerprint of everything the shadow map depends on: each caster's mesh, version and pose, and the light.
+    // Where each caster stood when the map was drawn; small idle motion (a coin's spin, a waiting car's tremble) leaves it.
+    private readonly CasterPoses casterPoses = new();
+
+    // A fingerprint of what the shadow map depends on besides the casters' poses: which casters, their meshes and versions, the light and the view.
     private static long ShadowKey(LiveList<PMeshRenderer> renderers, int cullingMask, PLight light, Matrix4x4 cameraViewProj)
     {
         var hash = new HashCode();
@@ -346,9 +354,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if (!r.CastShadows || r.Mesh is not { } mesh || !Layers.InMask(r.SceneObject.Layer, cullingMask)) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(r));
             hash.Add(RuntimeHelpers.GetHashCode(mesh));
             hash.Add(mesh.Version);
-            hash.Add(r.Transform.LocalToWorld);
             foreach (var m in r.Materials) hash.Add(m.Transparent || !m.CastShadows);
         }
 

@@ -245,7 +245,7 @@ internal sealed class TextFonts : IDisposable
             if (font.Path is null || !File.Exists(font.Path)) return null;
             try
             {
-                return fileData = File.ReadAllBytes(font.Path);
+                return fileData = Platform.Storage.BoundedFile.ReadAllBytes(font.Path, Platform.UI.Font.MaxFileBytes);
             }
             catch (IOException e)
             {

@@ -8,10 +8,14 @@ public static class ContentLocator
 {
     public const string EnvironmentVariable = "PARKLINE_CONTENT_DIR";
 
+    /// <summary>
+    /// The folder to read. One named by the environment variable is used even when it is not there, so a
+    /// mistyped folder is refused (<see cref="Problem"/>) rather than the shipped content played unnoticed.
+    /// </summary>
     public static string Find()
     {
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
@@ -19,5 +23,16 @@ public static class ContentLocator
         }
 
         return Path.Combine(AppContext.BaseDirectory, "content");
+    }
+
+    /// <summary>Why the content folder cannot be used at all, or null.</summary>
+    public static string? Problem()
+    {
+        var folder = Find();
+        if (Directory.Exists(folder)) return null;
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(env)
+            ? $"the content folder '{folder}' is missing"
+            : $"{EnvironmentVariable} names '{folder}', which is not a folder";
     }
 }

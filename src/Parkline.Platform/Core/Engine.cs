@@ -211,7 +211,9 @@ public sealed class Engine
         {
             try
             {
+                var start = CallProfiler.Start();
                 list[i].Run(this, dt);
+                CallProfiler.End(start, list[i]);
             }
             catch (Exception e)
             {

@@ -77,7 +77,7 @@ public sealed class GlyphSet
             {
                 try
                 {
-                    set.AddText(File.ReadAllText(file));
+                    set.AddText(Storage.BoundedFile.ReadAllText(file, Localization.LocalizationTable.MaxFileBytes));
                 }
                 catch (IOException)
                 {

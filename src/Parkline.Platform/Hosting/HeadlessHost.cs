@@ -22,7 +22,15 @@ public sealed class HeadlessHost : IDisposable
     {
         ownsDataFolder = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "parkline-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        try
+        {
+            Directory.CreateDirectory(DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only home: the game reads what is there and reports the saves it cannot write.
+        }
+
         Engine = new Engine(new EngineOptions
         {
             DataPath = DataPath,

@@ -166,18 +166,28 @@ public sealed class InputState
     }
 
     // One change per key per frame, in the order reported; a second change of the same key waits a frame.
+    // A shortcut reads the modifiers in the frame its key goes down, so a modifier change reported after
+    // another key went down waits a frame too (a quick Ctrl+S must not lose its Control in the frame of
+    // the S), and once one has waited, everything reported after it waits with it.
     private void BeginKeys()
     {
         downThisFrame.Clear();
         upThisFrame.Clear();
         laterKeys.Clear();
+        var otherKeyWentDown = false;
+        var modifierWaits = false;
         foreach (var (key, down) in pendingKeys)
         {
-            if (downThisFrame.Contains(key) || upThisFrame.Contains(key) || laterKeys.Exists(k => k.Key == key))
+            var modifier = IsModifier(key);
+            if (modifierWaits || (modifier && otherKeyWentDown) || downThisFrame.Contains(key) || upThisFrame.Contains(key) || laterKeys.Exists(k => k.Key == key))
             {
                 laterKeys.Add((key, down));
+                otherKeyWentDown |= down && !modifier;
+                modifierWaits |= modifier;
                 continue;
             }
+
+            otherKeyWentDown |= down && !modifier;
 
             if (down && held.Add(key)) downThisFrame.Add(key);
             else if (!down && held.Remove(key)) upThisFrame.Add(key);
@@ -186,6 +196,9 @@ public sealed class InputState
         pendingKeys.Clear();
         pendingKeys.AddRange(laterKeys);
     }
+
+    private static bool IsModifier(Key key) =>
+        key is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt;
 
     private enum FingerEventKind
     {

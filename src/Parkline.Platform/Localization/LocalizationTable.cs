@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Platform.Localization;
 
@@ -30,10 +31,10 @@ public sealed class LanguageInfo
 public sealed class LocalizationFileException : Exception
 {
     public LocalizationFileException(string file, string detail, Exception? inner = null)
-        : base($"{file}: {detail}", inner)
+        : base($"{file}: {ShortText.OneLine(detail)}", inner)
     {
         File = file;
-        Detail = detail;
+        Detail = ShortText.OneLine(detail);
     }
 
     public string File { get; }
@@ -49,6 +50,12 @@ public sealed class LocalizationFileException : Exception
 /// </summary>
 public sealed class LocalizationTable
 {
+    /// <summary>Far above any real language file; a larger one is refused unread.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    /// <summary>Longer than any text a page can show; a longer one would only stall the layout.</summary>
+    public const int MaxTermLength = 2000;
+
     private readonly List<LanguageInfo> languages = new();
     private LanguageInfo? current;
 
@@ -130,7 +137,11 @@ public sealed class LocalizationTable
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LocalizationFileException(file, $"the file holds more than the {MaxFileBytes} bytes a language file may have", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,16 +169,37 @@ public sealed class LocalizationTable
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LocalizationFileException(file, "the file must hold one JSON object { ... }");
             var name = RequiredString(file, root, "language");
-            var code = root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String
-                ? c.GetString()!
-                : Path.GetFileNameWithoutExtension(file);
-            var enabled = !root.TryGetProperty("enabled", out var en) || en.ValueKind != JsonValueKind.False;
+            var fileCode = Path.GetFileNameWithoutExtension(file);
+            string code;
+            if (!root.TryGetProperty("code", out var c))
+            {
+                Log.Warning($"{file}: the field 'code' is missing; the file name's '{fileCode}' is used");
+                code = fileCode;
+            }
+            else if (c.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(c.GetString()))
+            {
+                throw new LocalizationFileException(file, "the field 'code' must be a text in quotes");
+            }
+            else if (!string.Equals(code = c.GetString()!.Trim(), fileCode, StringComparison.OrdinalIgnoreCase))
+            {
+                // Another code would replace that language's table with this one.
+                throw new LocalizationFileException(file, $"the field 'code' is '{ShortText.Cut(code, 40)}', but a language file is named after its code ({code}.json)");
+            }
+
+            var enabled = true;
+            if (root.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new LocalizationFileException(file, "the field 'enabled' must be true or false");
+                enabled = en.GetBoolean();
+            }
+
             if (!root.TryGetProperty("terms", out var termsNode) || termsNode.ValueKind != JsonValueKind.Object)
                 throw new LocalizationFileException(file, "missing the object 'terms' { key: text }");
             var terms = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in termsNode.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String) throw new LocalizationFileException(file, $"terms.{p.Name} must be a text in quotes");
+                if (p.Value.GetString()!.Length > MaxTermLength) throw new LocalizationFileException(file, $"terms.{p.Name} is longer than the {MaxTermLength} characters a text may have");
                 if (!terms.TryAdd(p.Name, p.Value.GetString()!)) throw new LocalizationFileException(file, $"terms.{p.Name} is given twice");
             }
 

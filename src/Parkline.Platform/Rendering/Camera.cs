@@ -85,6 +85,14 @@ public sealed class Camera : Component
         Engine.Renderer.RenderToTarget(this, t);
     }
 
+    /// <summary>Draw the scene once at <paramref name="full"/>'s size and read it back scaled down into <paramref name="scaled"/> (area average).</summary>
+    public void RenderScaled(RenderTarget full, RenderTarget scaled)
+    {
+        ArgumentNullException.ThrowIfNull(full);
+        ArgumentNullException.ThrowIfNull(scaled);
+        Engine.Renderer.RenderScaled(this, full, scaled);
+    }
+
     /// <summary>OpenGL-style projection for this camera at the given aspect.</summary>
     public Matrix4x4 Projection(float aspect)
     {

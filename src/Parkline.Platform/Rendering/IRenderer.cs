@@ -8,6 +8,18 @@ public interface IRenderer
     /// <summary>Draw the scene as <paramref name="camera"/> sees it into <paramref name="target"/> and read the pixels back.</summary>
     void RenderToTarget(Camera camera, RenderTarget target);
 
+    /// <summary>
+    /// Draw the scene as <paramref name="camera"/> sees it into <paramref name="full"/>'s size and read back
+    /// only the picture scaled down to <paramref name="scaled"/>'s size, each pixel the average of the area
+    /// it covers. A GPU backend scales on the GPU and leaves <paramref name="full"/>'s pixels as they were;
+    /// this default renders into <paramref name="full"/> and averages on the CPU.
+    /// </summary>
+    void RenderScaled(Camera camera, RenderTarget full, RenderTarget scaled)
+    {
+        RenderToTarget(camera, full);
+        AreaResampler.Scale(full, scaled);
+    }
+
     /// <summary>Name of the graphics device, for system information.</summary>
     string DeviceName { get; }
 }

@@ -45,7 +45,9 @@ public sealed class Routine
             bool moved;
             try
             {
+                var start = Diagnostics.CallProfiler.Start();
                 moved = top.MoveNext();
+                Diagnostics.CallProfiler.End(start, top);
             }
             catch (Exception e)
             {

@@ -330,7 +330,10 @@ public sealed class Scene
             for (var i = 0; i < count; i++)
             {
                 var c = items[i];
-                if (c is not null && c.IsLive) Guard(c, hook);
+                if (c is null || !c.IsLive) continue;
+                var start = Diagnostics.CallProfiler.Start();
+                Guard(c, hook);
+                Diagnostics.CallProfiler.End(start, c);
             }
 
             walking = false;

@@ -14,10 +14,12 @@ public static partial class AtomicFile
     /// then flush the folder so the move itself survives a power cut. The temporary name is
     /// unpredictable and created only if nothing (not even a link) is there yet, so a planted link
     /// cannot redirect the write.
+    /// A path that is a symbolic link is written through to the file it points to, and stays a link (a
+    /// player may keep the save in a synced folder that way).
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
+        var full = ThroughLinks(Path.GetFullPath(path));
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, TempPrefix(full) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
@@ -74,6 +76,24 @@ public static partial class AtomicFile
         }
 
         return removed;
+    }
+
+    private static string ThroughLinks(string full)
+    {
+        var info = new FileInfo(full);
+        if (info.LinkTarget is null) return full;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true);
+        if (target is null) return full;
+        var resolved = Path.GetFullPath(target.FullName);
+
+        // Only a file is written through: a link to a device or a pipe must not have it replaced.
+        if (File.Exists(resolved) && !OperatingSystem.IsWindows())
+        {
+            using var handle = UnixFile.OpenNonBlocking(resolved);
+            if (UnixFile.KindOf(handle) is { } kind) throw new NotRegularFileException(full + "' -> '" + resolved, kind);
+        }
+
+        return resolved;
     }
 
     private static string TempPrefix(string fullPath) => "." + Path.GetFileName(fullPath) + ".";

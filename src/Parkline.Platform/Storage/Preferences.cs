@@ -23,6 +23,9 @@ public sealed class Preferences
     // Set when the file exists but cannot be read now: it is left as it is and not written over.
     private bool heldBack;
 
+    // Set while writes fail (a read-only folder), so the log says it once, not at every change.
+    private bool writeFailing;
+
     /// <summary>Preferences kept only in memory (tests, headless smoke runs without a folder).</summary>
     public Preferences()
     {
@@ -80,10 +83,12 @@ public sealed class Preferences
         try
         {
             AtomicFile.WriteAllText(path, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences could not be written to '{path}': {e.Message}");
+            if (!writeFailing) Log.Warning($"Preferences could not be written to '{path}': {e.Message}");
+            writeFailing = true;
         }
     }
 
@@ -95,15 +100,15 @@ public sealed class Preferences
         {
             bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.Message);
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             heldBack = true;
             Log.Warning($"Preferences file '{path}' cannot be read now ({e.Message}); it is left as it is and this run uses the defaults without writing over it.");
-            return;
-        }
-        catch (FileTooLargeException e)
-        {
-            KeepAside(e.Message);
             return;
         }
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
 
 namespace Parkline.Platform.UI;
 
@@ -12,6 +13,9 @@ namespace Parkline.Platform.UI;
 public sealed class Font
 {
     public const string DefaultFileName = "fonts/NotoSansSC-Parkline.otf";
+
+    /// <summary>Far above the game's font (under 2 MB); a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
 
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     private static Font? defaultFont;
@@ -94,7 +98,7 @@ public sealed class Font
     /// <summary>Read a font file; throws <see cref="InvalidDataException"/> when it is not a usable font.</summary>
     public static Font Load(string path)
     {
-        var data = File.ReadAllBytes(path);
+        var data = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         return Parse(data, System.IO.Path.GetFileNameWithoutExtension(path), path);
     }
 

@@ -134,9 +134,17 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>A tap on the button while it is not interactable, so the owner can say why nothing happens.</summary>
+    public UiEvent OnRefusedClick { get; } = new();
+
     public void OnPointerClick(PointerEventData data)
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable())
+        {
+            OnRefusedClick.Invoke();
+            return;
+        }
+
         OnClick.Invoke();
     }
 

@@ -38,6 +38,7 @@ public partial class MovableController
     /// <summary>Every vehicle that waits with a path (and every van) starts driving, in list order.</summary>
     public static void MoveReadyCars()
     {
+        GameController.CountSideTry();
         foreach (var car in LevelObjectsSpawner.MovableControllers)
         {
             // A car that was only tapped goes too: it has no path, so it stays on its start, showing it set off

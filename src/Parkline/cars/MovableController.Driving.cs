@@ -13,6 +13,7 @@ public partial class MovableController
     // Whether targetNodePos holds a chosen node: a node may lie exactly on the world origin, which
     // the zero vector alone cannot tell apart from "none".
     private bool hasTargetNode;
+    // The heading the turn blend works on; the one shown turns to the space near the path's end.
     private Quaternion driveHeading = Quaternion.Identity;
     private Tween parkSpin;
 
@@ -37,7 +38,7 @@ public partial class MovableController
         targetNodePos = drive.Target;
         hasTargetNode = drive.HasTarget;
         Transform.Position = drive.Position;
-        Transform.Rotation = drive.Heading;
+        Transform.Rotation = DriveStep.Shown(drive, nodes, ParkHeadingFor(nodes), settings);
         if (!arrived) return;
 
         moveNodeIndex = 1;
@@ -52,6 +53,12 @@ public partial class MovableController
         parkSpin = Transform.RotateBy(new Vector3(0f, 360f, 0f), ParkSpinSeconds, Space.Local).SetEase(Ease.OutCubic);
         GameController.Instance?.CheckAllPass();
     }
+
+    // A car whose path ends on its space turns square with it over the last part of the way.
+    private Quaternion? ParkHeadingFor(List<Vector3> nodes) =>
+        reachPark && GameController.CarToParkLink.TryGetValue(this, out var space) && !space.IsDestroyed
+            ? DriveStep.ParkHeading(space.Transform.Rotation, nodes)
+            : null;
 
     protected override void OnLateUpdate()
     {

@@ -43,7 +43,33 @@ public static class PageTour
         new("OfflineEarning", ShowOfflineEarning),
         new("RewardedVideo", () => AdsDummyHandler.Instance?.adsDummyController?.ShowRewardedVideo()),
         new("Interstitial", () => AdsDummyHandler.Instance?.adsDummyController?.ShowInterstitial()),
+        new("PlayCode", ShowRefusedCode),
+        new("DailyResult", ShowDailyResult),
+        new("ElementHint", ShowElementHint),
+        new("Document", () =>
+        {
+            UIController.Open(UIPageId.Info);
+            DocumentPage.Show(GameDocument.PrivacyPolicy);
+        }),
+        new("Toast", ShowToast, 0.3f),
     ];
+
+    // The code page with a code in its box and the longest of its refusals under it.
+    private static void ShowRefusedCode()
+    {
+        UIController.Open(UIPageId.Garage);
+        UIController.Open(UIPageId.Level);
+        if (UIController.Open(UIPageId.Code) is not CodePage page) return;
+        var code = LevelCode.Encode(GameController.LevelDatabase.levels[0]);
+        page.Enter(code[..^4] + (code[^4] == 'A' ? 'B' : 'A') + code[^3..]);
+        page.Play();
+    }
+
+    private static void ShowDailyResult()
+    {
+        GameController.LevelStars = 3;
+        UIController.Open(UIPageId.DailyResult);
+    }
 
     /// <summary>Close every page but the overlays and every ad panel but the banner, then show <paramref name="stop"/>.</summary>
     public static void Go(Stop stop)
@@ -69,6 +95,7 @@ public static class PageTour
         }
 
         foreach (var guide in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<GuideController>() ?? []) guide.HideGuide();
+        foreach (var hint in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<ElementHintController>() ?? []) hint.Hide();
     }
 
     // Video buttons as they look with a video ready, badge and all, whatever the offline ads answered.
@@ -94,6 +121,25 @@ public static class PageTour
         // The third reset of a level brings the bubble, once per level.
         if (UIController.Open(UIPageId.Main) is MainPage main) main.showTipGuide?.Invoke(3);
         foreach (var guide in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<GuideController>() ?? []) guide.OnNoResponse();
+    }
+
+    // The first-meeting hint with the longest text of the language, beside a car in the middle of the lot.
+    private static void ShowElementHint()
+    {
+        UIController.Open(UIPageId.Main);
+        var longest = Enum.GetValues<ElementHintKind>().MaxBy(k => (Loc.Translate(ElementHintController.TermOf(k)) ?? string.Empty).Length);
+        foreach (var hint in UIController.uiCanvas?.SceneObject.GetComponentsInChildren<ElementHintController>() ?? [])
+        {
+            hint.ShowAt(longest, new Parkline.Platform.UI.Rect(-60f, -80f, 120f, 160f));
+        }
+    }
+
+    // The longest of the toasts.
+    private static void ShowToast()
+    {
+        UIController.Open(UIPageId.Main);
+        string[] toasts = [UiTerm.UiVideoNotReady, UiTerm.UiNoAccount, UiTerm.UiNoMoreGames, UiTerm.UiOpenedInBrowser];
+        Toast.Show(toasts.MaxBy(t => (Loc.Translate(t) ?? string.Empty).Length)!);
     }
 
     private static void ShowNewItem()

@@ -68,6 +68,10 @@ public sealed record EditorElement
         }
     }
 
+    /// <summary>A map offset turned as an element's footprint turns by <paramref name="degrees"/>.</summary>
+    public static Vector2 Turn(Vector2 offset, int degrees) =>
+        LevelContentLoader.FootprintCorners(Vector2.Zero, offset, degrees)[2];
+
     /// <summary>The footprint's corners in map coordinates.</summary>
     public Vector2[] Corners => LevelContentLoader.FootprintCorners(Position, Size, Angle);
 

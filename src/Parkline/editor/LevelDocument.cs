@@ -2,11 +2,12 @@ using System.Collections.Immutable;
 using System.Numerics;
 
 /// <summary>
-/// The level a designer is editing: its current state, undo and redo, the selected element, whether it
+/// The level a designer is editing: its current state, undo and redo, the selected elements, whether it
 /// has changed since it was last saved, and the content rules it breaks. Every change goes through
-/// here, so every change can be undone.
+/// here, so every change can be undone. The selection and what is done to it as a group are in
+/// LevelDocument.Selection.cs.
 /// </summary>
-public sealed class LevelDocument
+public sealed partial class LevelDocument
 {
     /// <summary>How far a duplicate lands from its original, in map units.</summary>
     public static readonly Vector2 DuplicateOffset = new(0.5f, 0.5f);
@@ -49,10 +50,6 @@ public sealed class LevelDocument
     /// <summary>Positions land on the 0.1 grid while this is on.</summary>
     public bool SnapToGrid { get; set; } = true;
 
-    /// <summary>Index of the selected element, or -1.</summary>
-    public int Selected { get; private set; } = -1;
-
-    public EditorElement? SelectedElement => Selected >= 0 && Selected < Elements.Count ? Elements[Selected] : null;
 
     /// <summary>Raised after every change of the level (not of the selection).</summary>
     public event Action? Changed;
@@ -73,8 +70,6 @@ public sealed class LevelDocument
     }
 
     public Vector2 Snapped(Vector2 p) => SnapToGrid ? GridSnap.Snap(p) : p;
-
-    public void Select(int index) => Selected = index >= 0 && index < Elements.Count ? index : -1;
 
     /// <summary>The topmost element whose footprint holds the map point, or -1; vehicles lie above the rest.</summary>
     public int ElementAt(Vector2 point)
@@ -97,7 +92,7 @@ public sealed class LevelDocument
         var e = EditorElement.Of(template, Vector2.Zero).CentredAt(centre);
         e = e with { Position = Snapped(e.Position) };
         Apply($"place {e.Name}", state with { Elements = Elements.Add(e) });
-        Selected = Elements.Count - 1;
+        Select(Elements.Count - 1);
         return Selected;
     }
 
@@ -128,7 +123,7 @@ public sealed class LevelDocument
         var e = Elements[index];
         var copy = e with { Position = Snapped(e.Position + DuplicateOffset), Line = [.. e.Line.Select(p => p + DuplicateOffset)] };
         Apply($"duplicate {e.Name}", state with { Elements = Elements.Insert(index + 1, copy) });
-        Selected = index + 1;
+        Select(index + 1);
         return Selected;
     }
 
@@ -136,9 +131,8 @@ public sealed class LevelDocument
     {
         var name = Elements[index].Name;
 
-        // The selection follows its element down the list, so it is moved before the list shrinks.
-        if (Selected == index) Selected = -1;
-        else if (Selected > index) Selected--;
+        // The selection follows its elements down the list, so it is moved before the list shrinks.
+        ShiftSelectionFor([index]);
         Apply($"delete {name}", state with { Elements = Elements.RemoveAt(index) });
     }
 
@@ -184,13 +178,21 @@ public sealed class LevelDocument
     /// <summary>
     /// Notes about the level that break no rule but would surprise a designer: a player car whose
     /// reference line has fewer than two way points gets none in the game, so its stars are judged
-    /// against a length of 0; such a van has no route to drive.
+    /// against a length of 0; such a van has no route to drive; a line that starts too close to its
+    /// vehicle for a hand to draw it (the level tool's line-start rule fails it).
     /// </summary>
     public IEnumerable<(int Element, string Message)> Notes()
     {
+        var level = state.ToLevel();
         for (var i = 0; i < Elements.Count; i++)
         {
             var e = Elements[i];
+            if (e.IsVehicle && LineStartRule.Measure(level.movableObjects[MovableIndexOf(i)]) is { } start && start.Clear < LineStartRule.Clearance)
+            {
+                yield return (i, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{e.Name}'s line starts {start.Clear:0.0} from it ({(start.Behind ? "behind" : "ahead")}); a hand starts at least {LineStartRule.Clearance:0.0} away, so `levels verify` fails it"));
+            }
+
             if (e.Line.Length >= 2) continue;
             var points = $"{e.Name} has {e.Line.Length} reference line point{(e.Line.Length == 1 ? string.Empty : "s")}";
             if (e.Type == ElementType.PlayerCar)
@@ -198,6 +200,29 @@ public sealed class LevelDocument
             else if (e.Type == ElementType.Van)
                 yield return (i, $"{points}: a van drives its reference line, built from two or more, so it stays where it is");
         }
+    }
+
+    // The element's place among the level's vehicles, as ToLevel lists them.
+    private int MovableIndexOf(int element) => Elements.Take(element).Count(e => e.IsVehicle);
+
+    /// <summary>
+    /// Replace every player car's reference line with one the generator's planner proposes (one step,
+    /// so undo takes all of them back); vans and shovels keep theirs. The answer says what happened.
+    /// </summary>
+    public string ProposeLines()
+    {
+        var proposal = LineProposal.For(Database, state.ToLevel());
+        if (proposal.Trouble is { } why) return $"No lines proposed: {why}";
+        var elements = Elements;
+        foreach (var (movable, line) in proposal.Lines)
+        {
+            var at = state.ElementOfMovable(movable);
+            elements = elements.SetItem(at, elements[at] with { Line = [.. line.Select(Snapped)] });
+        }
+
+        if (elements.SequenceEqual(Elements)) return "The proposed lines are the ones the level has";
+        Apply("propose lines", state with { Elements = elements });
+        return $"Proposed lines for {proposal.Lines.Count} car{(proposal.Lines.Count == 1 ? string.Empty : "s")}: verify (F6) replays them; Ctrl+Z takes them back";
     }
 
     public void ClearLine(int index)
@@ -297,7 +322,7 @@ public sealed class LevelDocument
     private void SetState(LevelSnapshot next)
     {
         state = next;
-        if (Selected >= Elements.Count) Selected = -1;
+        DropSelectionPastEnd();
         Changed?.Invoke();
     }
 

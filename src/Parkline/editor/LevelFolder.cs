@@ -34,7 +34,7 @@ public sealed class LevelFolder
         string text;
         try
         {
-            text = File.ReadAllText(PathOf(number));
+            text = Parkline.Platform.Storage.BoundedFile.ReadAllText(PathOf(number), LevelContentLoader.MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,10 +13,31 @@ public sealed record VerifyCrash(string Vehicle, string Into, float X, float Y)
 
 /// <summary>
 /// The editor's short form of a level verdict: passed or not, one line for the designer, every reason
-/// it fails and the crash points to mark. It crosses from the verifying process as one JSON line.
+/// it fails, the crash points to mark, and what the naive plan does. It crosses from the verifying
+/// process as one JSON line.
 /// </summary>
 public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<string> Failures, IReadOnlyList<VerifyCrash> Crashes)
 {
+    /// <summary>What straight lines do on the level (the naive plan's replay); null when it was not run.</summary>
+    public string? Naive { get; init; }
+
+    /// <summary>The imprecise player's score in one line; null when it was not run.</summary>
+    public string? Hand { get; init; }
+
+    /// <summary>Where the imprecise player's cars crash, the most frequent first, to mark on the board.</summary>
+    public IReadOnlyList<VerifyCrash> Fragile { get; init; } = [];
+
+    /// <summary>The report with what straight lines and the imprecise player make of the level.</summary>
+    public VerifyReport WithReadouts(string naive, HandReport hand)
+    {
+        ArgumentNullException.ThrowIfNull(hand);
+        var fragile = hand.FragileSpots.Take(MaxFragileSpots).Select(s => new VerifyCrash(s.Template, $"{s.Into} ({s.Count}x)", s.MapPoint.X, s.MapPoint.Y)).ToList();
+        return this with { Naive = naive, Hand = LevelReadout.DescribeHand(hand), Fragile = fragile };
+    }
+
+    /// <summary>How many fragile spots the board marks; the rest are rarer.</summary>
+    public const int MaxFragileSpots = 5;
+
     /// <summary>The marker of the report line among everything else the verifying process prints.</summary>
     public const string LinePrefix = "VERIFY-REPORT ";
 

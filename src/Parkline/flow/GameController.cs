@@ -22,6 +22,7 @@ public partial class GameController : Singleton<GameController>
 
     public static void StartLevel(int levelIndex)
     {
+        LeaveSideLevelFor(levelIndex);
         var instance = Instance;
         var record = RecordManager.RecordData;
         if (record.IsNewUser)
@@ -74,6 +75,7 @@ public partial class GameController : Singleton<GameController>
 
     public static void NextLevel()
     {
+        if (NextAfterSideLevel()) return;
         if (end < 1) end = AppManager.GetInt(AdsController.AdsDefine.VideoEndLevelThresholdKey);
         if (end_fre < 1) end_fre = AppManager.GetInt(AdsController.AdsDefine.VideoEndFrequencyKey);
         if (end < 1) end = 5;
@@ -139,6 +141,22 @@ public partial class GameController : Singleton<GameController>
         LevelStars = GetLevelStarCount(levelLength);
 
         var record = RecordManager.RecordData;
+        if (Side is not null)
+        {
+            // A skip wins nothing beside the progress: straight back to the level the player left.
+            if (jump)
+            {
+                ReturnToProgress();
+                yield break;
+            }
+
+            // Beside the progress: no level record, no payout pages, just the stars.
+            SideLevelWon();
+            yield return Wait.Seconds(1f);
+            UIController.Open(UIPageId.Settle);
+            yield break;
+        }
+
         if (CurLevelIndex == 1) AnalyticsManager.Register(string.Empty);
         AnalyticsCenter.OnLevelFinish(CurLevelIndex + 1);
         AnalyticsManager.CustomEventWithParams(AnalyticsDefine.FinishLevelEventId, AnalyticsDefine.GetFinishLevelEventParams(CurLevelIndex + 1, LevelStars));
@@ -199,7 +217,9 @@ public partial class GameController : Singleton<GameController>
     {
         StepTimeline.Startup.Run("services start, splash", static () =>
         {
-            RecordManager.RecordData.CurLevelIndex = RecordManager.RecordData.LevelRecords.Count;
+            // The level after the finished ones; a player who finished them all replays the last one.
+            var last = Math.Min(GameDefine.MaxLevel, LevelDatabase.LevelsCount) - 1;
+            RecordManager.RecordData.CurLevelIndex = Math.Max(0, Math.Min(RecordManager.RecordData.LevelRecords.Count, last));
             AppManager.Init();
             AnalyticsManager.Login(string.Empty);
             UIController.Open(UIPageId.Splash);
@@ -256,6 +276,7 @@ public partial class GameController : Singleton<GameController>
         }
 
         UIController.Open(UIPageId.Main);
+        Parkline.Platform.Core.Engine.Current?.Scene.FindFirst<ElementHintController>()?.OnLevelReady();
         StepTimeline.Startup.Mark("level ready");
     }
 }

@@ -16,6 +16,20 @@ public sealed class GuideController : Component
     private static readonly Vector2 DrawHandOffset = new(100, 0);
     private static readonly Vector2 StartPointHandOffset = new(0, 100);
 
+    /// <summary>The bottom of the counters at the top of the play page (the star row), in canvas units above the centre.</summary>
+    public const float HudBottom = 466f;
+
+    // The hint's text stays clear of the board: it fills the band between the counters and the board's far kerb.
+    private const float MinTextHeight = 84f;
+    private const float MaxTextHeight = 130f;
+    private const float TextWidth = 440f;
+
+    // Share of the bubble picture's height its tail takes.
+    private const float BubbleTail = 0.36f;
+
+    // The text pulses up to this scale about its centre, and must stay clear at its largest too.
+    private const float PulseScale = 1.1f;
+
     public RectTransform? drawHand;
     public RectTransform? startPointHand;
     public RectTransform? guideTextTrans;
@@ -58,8 +72,9 @@ public sealed class GuideController : Component
         var drawHandImage = UiBuild.Image(t, "DrawHand", hand, Vector2.Zero, new Vector2(120, 120));
         var startHandImage = UiBuild.Image(t, "StartPointHand", hand, Vector2.Zero, new Vector2(120, 120));
 
-        var bubble = UiBuild.Image(t, "GuideText", UIController.GetUISprite("bubble"), new Vector2(0, 420), new Vector2(600, 130), new Color(1f, 1f, 1f, 0.95f));
-        var label = UiBuild.Label(bubble.Transform, "Text", string.Empty, 38f, Color.FromBytes(0x3A, 0x46, 0x5C), Vector2.Zero, new Vector2(560, 110));
+        var bubble = UiBuild.Image(t, "GuideText", UIController.GetUISprite("bubble"), new Vector2(0, 412), new Vector2(TextWidth, 96), new Color(1f, 1f, 1f, 0.95f));
+        var label = UiBuild.Label(bubble.Transform, "Text", string.Empty, 34f, Color.FromBytes(0x3A, 0x46, 0x5C), new Vector2(0, 3), new Vector2(TextWidth - 36f, 86));
+        label.RectTransform.Stretch();
         foreach (var graphic in root.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
         root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
@@ -89,8 +104,38 @@ public sealed class GuideController : Component
         }
 
         if (guideTextTrans is null) return;
+        PlaceText();
         guideTextTrans.SceneObject.SetActive(true);
         textAnim.Restart();
+    }
+
+    /// <summary>
+    /// Where the board begins at the top of the screen, in <paramref name="overlay"/>'s local units: the
+    /// camera's view of the map's far edge and its kerb. Without a level, the far edge of the largest lot.
+    /// </summary>
+    public static float BoardTop(RectTransform overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        var depth = GameController.CurrentLevel?.Map?.Size.Y ?? 16f;
+        if (CameraController.MainCamera is not { } camera) return HudBottom - MinTextHeight;
+        var screen = camera.WorldToScreenPoint(new Vector3(0f, 0f, (0.5f * depth) + 0.5f));
+        return overlay.ScreenToLocal(new Vector2(screen.X, screen.Y), out var local) ? local.Y : HudBottom - MinTextHeight;
+    }
+
+    // As high as the band allows, never over the counters; a lot so deep that the band is thin gets the
+    // smallest bubble, which the text's best fit still fills.
+    private void PlaceText()
+    {
+        if (guideTextTrans is null || rect is null) return;
+        var bottom = BoardTop(rect) + 4f;
+        var height = Math.Clamp((HudBottom - bottom) / PulseScale, MinTextHeight, MaxTextHeight);
+        guideTextTrans.SizeDelta = new Vector2(TextWidth, height);
+        guideTextTrans.AnchoredPosition = new Vector2(0f, HudBottom - (height * PulseScale / 2f));
+
+        // The bubble's body is its upper part; the tail below takes no text.
+        if (guideText is null) return;
+        guideText.RectTransform.SizeDelta = new Vector2(-40f, -BubbleTail * height);
+        guideText.RectTransform.AnchoredPosition = new Vector2(0f, BubbleTail * height / 2f);
     }
 
     public void OnTouchCar() => HideGuide();
@@ -154,7 +199,7 @@ public sealed class GuideController : Component
         group = SceneObject.GetComponent<CanvasGroup>();
         if (guideTextTrans is not null)
         {
-            textAnim = guideTextTrans.Transform.ScaleTo(1.1f, 1f).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause();
+            textAnim = guideTextTrans.Transform.ScaleTo(PulseScale, 1f).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause();
         }
     }
 

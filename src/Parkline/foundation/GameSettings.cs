@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parkline.Platform.Core;
 using Parkline.Platform.Diagnostics;
+using Parkline.Platform.Storage;
 
 /// <summary>
 /// Start-up settings, in three layers, each overriding the one before: the settings built into the game
@@ -12,6 +13,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
     public const string SaveKeyName = "saveKey";
+
+    /// <summary>Far above any real settings file; a larger one is ignored unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private const string BuiltInResource = "Parkline.settings.json";
 
@@ -66,7 +70,7 @@ public sealed class GameSettings
         using (var builtIn = typeof(GameSettings).Assembly.GetManifestResourceStream(BuiltInResource))
         {
             if (builtIn is null) Log.Warning("Settings: the built-in settings are missing from this build");
-            else settings.Merge(builtIn, "built-in settings");
+            else settings.Merge(ReadAll(builtIn), "built-in settings");
         }
 
         if (contentPath is not null) settings.MergeFile(Path.Combine(contentPath, FileName), required: true);
@@ -103,15 +107,48 @@ public sealed class GameSettings
             return;
         }
 
+        byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(path);
-            Merge(stream, "'" + path + "'");
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileTooLargeException)
         {
             Ignore("'" + path + "'", "it cannot be read (" + e.Message + ")");
+            return;
         }
+
+        Merge(bytes, "'" + path + "'");
+    }
+
+    // What is wrong with the value of a setting the game reads, or null. Unknown names and comments ("_...") are kept as they are.
+    private static string? KindProblem(string name, JsonElement value)
+    {
+        if (name is DebuggerWindow.AllowDebuggingSetting || name == Orlimax.Tools.AppConfigs.SettingPrefix + nameof(Orlimax.Tools.AppConfigs.Debug))
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "must be true or false";
+        if (name is Orlimax.Tools.PCHandler.UserProtocolUrlSetting or Orlimax.Tools.PCHandler.PrivacyPolicyUrlSetting)
+        {
+            // Empty means the game's own document.
+            return value.ValueKind == JsonValueKind.String && (value.GetString()!.Length == 0 || IsWebAddress(value.GetString()!))
+                ? null
+                : "must be a web address starting with https:// or http://, or empty";
+        }
+
+        if (name.StartsWith(Orlimax.Tools.AppConfigs.SettingPrefix, StringComparison.Ordinal)
+            || name.StartsWith(Orlimax.Tools.AnalyticsEventKey.TokenSettingPrefix, StringComparison.Ordinal)
+            || name.StartsWith(Orlimax.Tools.AnalyticsEventKey.OverrideSettingPrefix, StringComparison.Ordinal))
+            return value.ValueKind == JsonValueKind.String ? null : "must be a text in quotes";
+        return null;
+    }
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0;
+
+    private static byte[] ReadAll(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     private void Ignore(string source, string why)
@@ -120,12 +157,12 @@ public sealed class GameSettings
         ignored.Add(source + " (" + why + ")");
     }
 
-    private void Merge(Stream stream, string source)
+    private void Merge(ReadOnlyMemory<byte> bytes, string source)
     {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -157,6 +194,13 @@ public sealed class GameSettings
                     SaveKey = key!;
                     SaveKeySource = source;
                     saveKeyLayers.Add((source, key!));
+                }
+
+                if (KindProblem(property.Name, property.Value) is { } problem)
+                {
+                    // The layers below keep their value, so a typo never switches a setting to something unintended.
+                    Log.Warning("Settings: \"" + ShortText.Cut(property.Name, 60) + "\" in " + source + " " + problem + "; it is ignored and the value of the layers below is used");
+                    continue;
                 }
 
                 values[property.Name] = property.Value.Clone();

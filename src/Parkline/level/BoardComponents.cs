@@ -15,18 +15,18 @@ public static class BoardComponents
     {
         switch (name)
         {
-            case var _ when name.StartsWith("Map_", StringComparison.Ordinal):
+            case var _ when name.StartsWith(PrefabNames.MapPrefix, StringComparison.Ordinal):
                 root.AddComponent<MapController>();
                 break;
-            case var _ when name.StartsWith("BackGround_", StringComparison.Ordinal):
+            case var _ when name.StartsWith(PrefabNames.BackGroundPrefix, StringComparison.Ordinal):
                 var background = root.AddComponent<BackGroundController>();
                 background.weather = root.FindChild(WeatherKinds.EffectName)?.GetComponent<ParticleEffect>();
                 break;
             case "ParkingSpace":
                 root.AddComponent<ParkingSpaceController>();
                 break;
-            case "Cone":
-            case var _ when name.StartsWith("Wall_", StringComparison.Ordinal):
+            case PrefabNames.Cone:
+            case var _ when name.StartsWith(PrefabNames.WallPrefix, StringComparison.Ordinal):
                 root.AddComponent<ObstacleController>();
                 break;
             case "Box":
@@ -39,7 +39,7 @@ public static class BoardComponents
             case "Key":
                 root.AddComponent<KeyController>();
                 break;
-            case "Chest":
+            case PrefabNames.Chest:
                 root.AddComponent<ChestController>();
                 break;
             case "MapMask":
@@ -61,6 +61,7 @@ public static class BoardComponents
     private static void AddVehicle(SceneObject root)
     {
         var car = root.AddComponent<MovableController>();
+        root.AddComponent<WreckInSight>();
         var registry = ContentRegistry.For(root.Scene.Engine);
         var effects = new Prefab?[4];
         for (var g = 0; g < effects.Length; g++)

@@ -69,11 +69,11 @@ public enum ContentRule
 public sealed class ContentException : Exception
 {
     public ContentException(string file, ContentRule rule, string detail, Exception? inner = null)
-        : base($"{file}: {detail}", inner)
+        : base($"{file}: {Parkline.Platform.Diagnostics.ShortText.OneLine(detail)}", inner)
     {
         File = file;
         Rule = rule;
-        Detail = detail;
+        Detail = Parkline.Platform.Diagnostics.ShortText.OneLine(detail);
     }
 
     /// <summary>The file at fault, relative to the content folder ("levels/004.json").</summary>

@@ -155,6 +155,9 @@ internal sealed class ContentJson
 
     public ContentException Error(JToken at, ContentRule rule, string what) => new(File, rule, Where(at) + what);
 
+    /// <summary>A name from the file as an error shows it: cut when it is absurdly long.</summary>
+    public static string Shown(string name) => Parkline.Platform.Diagnostics.ShortText.Cut(name, 60);
+
     public static string Where(JToken at)
     {
         var path = at is JProperty p ? p.Path : at.Path;

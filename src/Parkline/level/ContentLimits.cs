@@ -17,6 +17,9 @@ public static class ContentLimits
     public const int MaxVehiclesPerLevel = 16;
     public const int MaxLinePoints = 256;
 
+    /// <summary>Entries of each list of the database file (templates, maps, backgrounds, car models, the catalogue).</summary>
+    public const int MaxTemplates = 256;
+
     /// <summary>How far outside the map an element's centre or a line's way point may lie before a load refuses it as absurd.</summary>
     public const float PlacementMargin = 16f;
 

@@ -44,7 +44,7 @@ public static partial class LevelContentLoader
     {
         var warnings = new List<string>();
         var dbPath = Path.Combine(contentPath, DatabaseFile);
-        var (db, define) = ReadDatabase(ReadText(dbPath, DatabaseFile), DatabaseFile);
+        var (db, define) = ReadDatabase(ReadText(dbPath, DatabaseFile), DatabaseFile, warnings);
 
         var levelsDir = Path.Combine(contentPath, LevelsFolder);
         if (!Directory.Exists(levelsDir))
@@ -145,8 +145,9 @@ public static partial class LevelContentLoader
             throw new ContentException(DatabaseFile, ContentRule.UnknownReference, "no scene object is registered for " + string.Join("; ", missing));
     }
 
-    internal static (LevelDatabase Database, GameDefine GameDefine) ReadDatabase(string text, string file = DatabaseFile)
+    internal static (LevelDatabase Database, GameDefine GameDefine) ReadDatabase(string text, string file = DatabaseFile, List<string>? warnings = null)
     {
+        warnings ??= new List<string>();
         var j = new ContentJson(file);
         var root = j.ParseObject(text);
         j.OnlyKeys(root, "gameDefine", "brushHeight", "parkingSpaceHeight", "startPointHeight", "maps", "backGrounds",
@@ -154,15 +155,23 @@ public static partial class LevelContentLoader
 
         var db = new LevelDatabase();
         if (j.Optional(root, "brushHeight") is { } bh) db.brushHeight = j.Float(bh, 0f, ContentLimits.MaxBoardHeight);
+        else Defaulted(warnings, file, "brushHeight", db.brushHeight);
         if (j.Optional(root, "parkingSpaceHeight") is { } ph) db.parkingSpaceHeight = j.Float(ph, 0f, ContentLimits.MaxBoardHeight);
+        else Defaulted(warnings, file, "parkingSpaceHeight", db.parkingSpaceHeight);
         if (j.Optional(root, "startPointHeight") is { } sh) db.startPointHeight = j.Float(sh, 0f, ContentLimits.MaxBoardHeight);
-        var define = j.Optional(root, "gameDefine") is { } gd ? ReadGameDefine(j, j.Object(gd)) : new GameDefine();
+        else Defaulted(warnings, file, "startPointHeight", db.startPointHeight);
+        var define = ReadGameDefine(j, j.Object(j.Required(root, "gameDefine")), warnings);
+        foreach (var list in new[] { "maps", "backGrounds", "obstacles", "movableObjects", "carModels", "playerCars" })
+        {
+            if (j.Optional(root, list) is JArray { Count: > ContentLimits.MaxTemplates } many)
+                throw j.Error(many, ContentRule.TooManyElements, $"{many.Count} entries; the game takes at most {ContentLimits.MaxTemplates}");
+        }
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         db.maps = j.Objects(root, "maps").Select(o =>
         {
             j.OnlyKeys(o, "name", "prefab", "size");
-            var map = new Map { name = UniqueName(j, o, names, "map"), mapPrefabName = j.OptionalName(o, "prefab") };
+            var map = new Map { name = UniqueName(j, o, names, "map"), mapPrefabName = Prefab(j, o, PrefabNames.IsMap, $"a name starting with \"{PrefabNames.MapPrefix}\"") };
             map.size = j.Vector2(j.Required(o, "size"));
             if (map.size.X <= 0 || map.size.Y <= 0) throw j.Invalid(o["size"]!, "width and depth must be above 0");
             if (map.size.X > ContentLimits.MaxMapSide || map.size.Y > ContentLimits.MaxMapSide)
@@ -174,7 +183,7 @@ public static partial class LevelContentLoader
         db.backGrounds = j.Objects(root, "backGrounds").Select(o =>
         {
             j.OnlyKeys(o, "name", "prefab", "weather");
-            var bg = new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = j.OptionalName(o, "prefab") };
+            var bg = new BackGround { name = UniqueName(j, o, names, "background"), backGroundPrefabName = Prefab(j, o, PrefabNames.IsBackGround, $"a name starting with \"{PrefabNames.BackGroundPrefix}\"") };
             bg.weather = j.OptionalName(o, "weather");
             if (bg.weather is not (null or WeatherKinds.Rain or WeatherKinds.Snow))
                 throw j.Invalid(o["weather"]!, $"'{bg.weather}' is no weather; use \"{WeatherKinds.Rain}\" or \"{WeatherKinds.Snow}\", or leave it out");
@@ -188,7 +197,6 @@ public static partial class LevelContentLoader
             var ob = new Obstacle
             {
                 name = UniqueName(j, o, names, "obstacle"),
-                obstaclePrefabName = j.OptionalName(o, "prefab"),
                 size = ReadFootprint(j, o),
                 elementType = j.Enum<ElementType>(j.Required(o, "elementType")),
                 group = j.Optional(o, "group") is { } g ? j.Enum<ElementGroup>(g) : ElementGroup.Red,
@@ -198,6 +206,7 @@ public static partial class LevelContentLoader
                 throw j.Invalid(o["elementType"]!, $"{ob.elementType} is a vehicle; it belongs in movableObjects");
             if (ob.elementType is ElementType.ParkingSpace or ElementType.Bollard && !ob.group.IsColour())
                 throw j.Invalid(o.Property("group") ?? (JToken)o, $"a {ob.elementType} needs a colour group (Red, Yellow, Blue or Green)");
+            ob.obstaclePrefabName = Prefab(j, o, n => PrefabNames.Fits(ob.elementType, n), PrefabNames.Expected(ob.elementType));
             return ob;
         }).ToArray();
 
@@ -208,7 +217,6 @@ public static partial class LevelContentLoader
             var mo = new MovableObject
             {
                 name = UniqueName(j, o, names, "movable"),
-                movablePrefabName = j.OptionalName(o, "prefab"),
                 drawMaterialName = j.OptionalName(o, "drawMaterial"),
                 tipMaterialName = j.OptionalName(o, "tipMaterial"),
                 size = ReadFootprint(j, o),
@@ -228,6 +236,7 @@ public static partial class LevelContentLoader
                     throw j.Invalid(typeAt, $"{mo.elementType} is not a vehicle (PlayerCar, Van or Shovel); it belongs in obstacles");
             }
 
+            mo.movablePrefabName = Prefab(j, o, n => PrefabNames.Fits(mo.elementType, n), PrefabNames.Expected(mo.elementType));
             return mo;
         }).ToArray();
 
@@ -245,9 +254,11 @@ public static partial class LevelContentLoader
             return cm;
         }).ToArray();
 
-        db.chestPrefabName = j.OptionalName(root, "chestPrefab");
+        db.chestPrefabName = j.Name(j.Required(root, "chestPrefab"));
+        if (db.chestPrefabName != PrefabNames.Chest)
+            throw j.Error(root["chestPrefab"]!, ContentRule.UnknownReference, $"no chest template named '{ContentJson.Shown(db.chestPrefabName)}'; the chest is \"{PrefabNames.Chest}\"");
         db.chestDefine = ReadChestDefine(j, root);
-        db.vehicleBody = ReadVehicleBody(j, root);
+        db.vehicleBody = ReadVehicleBody(j, root, warnings);
         db.vanPrefabName = j.OptionalName(root, "vanPrefab");
         db.van3PrefabName = j.OptionalName(root, "van3Prefab");
         db.shovelPrefabName = j.OptionalName(root, "shovelPrefab");
@@ -463,9 +474,17 @@ public static partial class LevelContentLoader
             throw j.Error(root[key]!, ContentRule.ModelColours, $"model '{modelName}' has {model.mainColor.Length} body colours but needs {colours}: {why}");
     }
 
-    private static GameDefine ReadGameDefine(ContentJson j, JObject o)
+    private static GameDefine ReadGameDefine(ContentJson j, JObject o, List<string> warnings)
     {
         var define = new GameDefine();
+        foreach (var field in typeof(GameDefine).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            // The arrays have no default worth playing with; their length checks below refuse them.
+            if (field.FieldType.IsArray || o.ContainsKey(field.Name)) continue;
+            var value = field.GetValue(define);
+            Defaulted(warnings, j.File, "gameDefine." + field.Name, value is System.Numerics.Vector3 v ? $"[{v.X.ToString(CultureInfo.InvariantCulture)}, {v.Y.ToString(CultureInfo.InvariantCulture)}, {v.Z.ToString(CultureInfo.InvariantCulture)}]" : value!);
+        }
+
         foreach (var p in o.Properties())
         {
             if (p.Name.StartsWith('_')) continue;
@@ -500,7 +519,8 @@ public static partial class LevelContentLoader
         [nameof(GameDefine.HitForce)] = (0, 10_000_000),
         [nameof(GameDefine.ShowChestInterval)] = (1, 1000),
         [nameof(GameDefine.UnlockCoinCount)] = (0, RecordData.MaxCoinCount),
-        [nameof(GameDefine.CarProgressInc)] = (0, 100),
+        // The surprise box fills by this on every first win; 0 would never fill it.
+        [nameof(GameDefine.CarProgressInc)] = (1, 100),
         [nameof(GameDefine.ExtraCoinsThreshold)] = (0, ContentLimits.MaxPickupsPerLevel),
         [nameof(GameDefine.coinTimes)] = (1, 100),
         [nameof(GameDefine.KeyAdTimes)] = (0, 100),
@@ -534,6 +554,18 @@ public static partial class LevelContentLoader
         return names.Add(name) ? name : throw j.Invalid(o["name"]!, $"a second {what} named '{name}'; names must be unique");
     }
 
+    // A template's scene object: required, and one of the names the board builds with its controller.
+    private static string Prefab(ContentJson j, JObject o, Func<string, bool> fits, string expected)
+    {
+        var at = j.Required(o, "prefab");
+        var name = j.Name(at);
+        return fits(name) ? name : throw j.Error(at, ContentRule.UnknownReference, $"no template named '{ContentJson.Shown(name)}' is built by the game; expected {expected}");
+    }
+
+    // An optional value left out: the game's default, said once so a deleted line does not pass unnoticed.
+    private static void Defaulted(List<string> warnings, string file, string field, object value) =>
+        Warn(warnings, $"{file}: {field} is missing; the default {Convert.ToString(value, CultureInfo.InvariantCulture)} is used");
+
     private static System.Numerics.Vector2 ReadFootprint(ContentJson j, JObject o)
     {
         var size = j.Vector2(j.Required(o, "size"));
@@ -550,11 +582,11 @@ public static partial class LevelContentLoader
     {
         try
         {
-            return System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes)).TrimStart('\uFEFF');
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (FileTooLargeException e)
         {
-            throw new ContentException(file, ContentRule.TooManyElements, $"the file holds {e.Length} bytes, more than the {MaxFileBytes} a content file may have", e);
+            throw new ContentException(file, ContentRule.TooManyElements, $"the file holds more than the {MaxFileBytes} bytes a content file may have", e);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

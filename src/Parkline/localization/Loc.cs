@@ -12,6 +12,13 @@ public static class Loc
     /// <summary>The language the game starts in when the player has not chosen one.</summary>
     public const string DefaultLanguage = "Chinese";
 
+    public const string DefaultLanguageCode = "zh";
+
+    /// <summary>The other language the settings page offers.</summary>
+    public const string SecondLanguage = "English";
+
+    public const string SecondLanguageCode = "en";
+
     /// <summary>Preference key of the player's chosen language (a name or code, e.g. "English" or "en").</summary>
     public const string LanguagePreferenceKey = "language";
 
@@ -81,6 +88,12 @@ public static class Loc
             var table = LocalizationTable.LoadFolder(Path.Combine(contentPath, LocalizationFolder));
             if (table.Languages.Count == 0)
                 throw new ContentException(LocalizationFolder + "/", ContentRule.MissingFile, "no language files (zh.json, en.json, ...)");
+
+            // The game starts in the default language; without it every label would be blank.
+            if (!table.HasLanguage(DefaultLanguage))
+                throw new ContentException(LocalizationFolder + "/" + DefaultLanguageCode + ".json", ContentRule.MissingFile, $"the default language {DefaultLanguage} is missing or switched off (\"enabled\": false); the game starts in it");
+            if (!table.HasLanguage(SecondLanguage))
+                Log.Warning($"{LocalizationFolder}/{SecondLanguageCode}.json: {SecondLanguage} is missing or switched off; the game offers {DefaultLanguage} only");
             Table = table;
             return table;
         }

@@ -33,10 +33,26 @@ public static class UiTerm
     public const string UiSaveWriteFailed = "UiSaveWriteFailed";
     public const string UiSaveUnreadable = "UiSaveUnreadable";
 
+    /// <summary>Toasts: a video not ready yet, services the desktop does not have, a document that cannot be read ({0}: its file).</summary>
+    public const string UiVideoNotReady = "UiVideoNotReady";
+    public const string UiNoAccount = "UiNoAccount";
+    public const string UiNoMoreGames = "UiNoMoreGames";
+    public const string UiOpenedInBrowser = "UiOpenedInBrowser";
+    public const string UiDocumentUnreadable = "UiDocumentUnreadable";
+
+    /// <summary>The first-meeting hints of <see cref="ElementHintKind"/>: "UiHint" + the kind's name.</summary>
+    public const string UiHintVan = "UiHintVan";
+    public const string UiHintBollardGate = "UiHintBollardGate";
+    public const string UiHintShovelAndBox = "UiHintShovelAndBox";
+    public const string UiHintMapMask = "UiHintMapMask";
+    public const string UiHintCrossing = "UiHintCrossing";
+
     public static readonly IReadOnlyList<string> All =
     [
         UiSettings, UiSound, UiVibration, UiOn, UiOff, UiUserCenter, UiLanguage, UiLanguageChinese, UiLanguageEnglish,
         UiAgreeTerms, UiOfflineCap, UiShowAnswer, UiSkipLevel, UiSurpriseBox, UiBeatBefore, UiBeatAfter,
         UiAdBanner, UiAdInterstitial, UiAdRewarded, UiAdClaim, UiAdNative, UiSaveWriteFailed, UiSaveUnreadable,
+        UiVideoNotReady, UiNoAccount, UiNoMoreGames, UiOpenedInBrowser, UiDocumentUnreadable,
+        UiHintVan, UiHintBollardGate, UiHintShovelAndBox, UiHintMapMask, UiHintCrossing,
     ];
 }

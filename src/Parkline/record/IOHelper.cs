@@ -46,7 +46,7 @@ public static class IOHelper
 
     public static object? GetData(string fileName, Type pType)
     {
-        var text = File.ReadAllText(fileName, Utf8);
+        var text = TextOf(BoundedFile.ReadAllBytes(fileName, RecordManager.MaxSaveBytes));
         return DecodeData(text, pType, KEY);
     }
 

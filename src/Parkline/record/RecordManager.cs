@@ -35,6 +35,9 @@ public class RecordManager : Singleton<RecordManager>
 
     public static RecordData RecordData => Instance?.recordData ?? lastRecord ?? (lastRecord = new RecordData());
 
+    /// <summary>A new game in the same process starts without the last game's record.</summary>
+    internal static void ForgetLastRecord() => lastRecord = null;
+
     /// <summary>What keeps the file from holding the latest progress now; the game shows a notice for it.</summary>
     public SaveProblem Problem { get; private set; }
 
@@ -164,22 +167,28 @@ public class RecordManager : Singleton<RecordManager>
         else if (!GameSettings.IsValidSaveKey(saveKey))
         {
             // Without the key an existing save can be neither read nor safely replaced, so leave it alone.
+            Problem = SaveProblem.WriteFailed;
             Log.Error("RecordManager: no valid save key in the settings; progress of this run will not be saved");
         }
         else
         {
             var folder = Path.Combine(dataPath, SaveFolderName);
+
+            // Kept even when the folder cannot be made (a read-only home, a file in its way): a save there is
+            // still read, and every save tries again and fails loudly, with the notice, as on a full disk.
+            filename = Path.Combine(folder, SaveFileName);
+            Log.Info(filename);
             try
             {
                 IOHelper.CreateDirectory(folder);
-                filename = Path.Combine(folder, SaveFileName);
-                Log.Info(filename);
                 var stale = AtomicFile.RemoveStaleTemporaries(filename);
                 if (stale > 0) Log.Info("RecordManager: removed " + stale + " temporary file(s) left by an interrupted save");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("RecordManager: cannot use the save folder '" + folder + "' (" + e.Message + "); progress of this run will not be saved");
+                Problem = SaveProblem.WriteFailed;
+                Log.Warning("Save file '" + filename + "' cannot be written: the save folder '" + folder + "' cannot be made (" + e.Message
+                    + "); the progress is kept in memory and every save tries again");
             }
         }
 
@@ -207,27 +216,13 @@ public class RecordManager : Singleton<RecordManager>
 
     private void Use(RecordData record)
     {
-        ClampCounts(record);
+        RecordBounds.Apply(record, GameController.LevelDatabase, GameController.GameDefine);
         recordData = record;
         lastRecord = record;
     }
 
-    // The setters cap counts at the top; a file (edited, or from a faulty build) can still hold negative ones.
-    private static void ClampCounts(RecordData record)
-    {
-        if (record.CoinCount < 0) Clamped(record, "CoinCount", record.CoinCount, r => r.CoinCount = 0);
-        if (record.KeyCount < 0) Clamped(record, "KeyCount", record.KeyCount, r => r.KeyCount = 0);
-        if (record.CarProgress < 0) Clamped(record, "CarProgress", record.CarProgress, r => r.CarProgress = 0);
-    }
-
-    private static void Clamped(RecordData record, string name, int value, Action<RecordData> reset)
-    {
-        Log.Warning("Save file: " + name + " " + value.ToString(CultureInfo.InvariantCulture) + " is below 0; it counts as 0");
-        reset(record);
-    }
-
     /// <summary>Rename a save that cannot be loaded to "GameData.sav.damaged-&lt;UTC yyyyMMddHHmmss&gt;"; the new name, or null.</summary>
-    private static string? KeepDamagedAside(string path)
+    internal static string? KeepDamagedAside(string path)
     {
         var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var target = path + DamagedSuffix + stamp;

@@ -5,7 +5,8 @@ using Parkline.Platform.UI;
 
 /// <summary>
 /// A button that offers a rewarded video: interactable, with the video icon, only while a video is ready.
-/// After a click it waits at least one check interval before it offers the video again.
+/// After a click it waits at least one check interval before it offers the video again. A tap while no
+/// video is ready says so in a toast; the next check still comes at its time.
 /// </summary>
 public sealed class AdButton : Component
 {
@@ -52,7 +53,9 @@ public sealed class AdButton : Component
     {
         if (adButton is null || ReferenceEquals(adButton, listeningTo)) return;
         listeningTo?.OnClick.RemoveListener(OnClick);
+        listeningTo?.OnRefusedClick.RemoveListener(OnRefusedClick);
         adButton.OnClick.AddListener(OnClick);
+        adButton.OnRefusedClick.AddListener(OnRefusedClick);
         listeningTo = adButton;
     }
 
@@ -69,6 +72,12 @@ public sealed class AdButton : Component
         lastCheckTime = Now;
         isVideoReady = false;
         Show(false);
+    }
+
+    // Greyed by a check or by its own last click: either way the player is told why nothing happens.
+    private void OnRefusedClick()
+    {
+        if (!isVideoReady) Toast.Show(UiTerm.UiVideoNotReady);
     }
 
     private void Show(bool ready)

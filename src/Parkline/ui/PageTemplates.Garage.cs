@@ -13,6 +13,7 @@ public static partial class PageTemplates
     {
         // Filled on first use: the game is built before the window's renderer exists.
         ui.carIconAtlas ??= new SpriteAtlas(CarIconAtlasName);
+        if (ui.GetComponent<CarIconPreparer>() is null) ui.SceneObject.AddComponent<CarIconPreparer>();
         ui.carPage = GaragePage.Template();
         ui.levelPage = LevelPage.Template();
         ui.LotteryPage = LotteryPage.Template();
@@ -21,18 +22,31 @@ public static partial class PageTemplates
     public const string CarIconAtlasName = "carIcons";
 
     private static IRenderer? iconRenderer;
+    private static SpriteAtlas? iconAtlas;
+    private static int iconsDrawn;
 
     /// <summary>
-    /// Render the car icons into the page manager's icon atlas once there is a renderer to draw them, and
-    /// again if the renderer has changed since (the first ones may have been drawn headless).
+    /// Render every car icon not yet in the page manager's icon atlas, all again if the renderer has changed
+    /// since (the first ones may have been drawn headless). The window has them ready long before (see
+    /// <see cref="CarIconPreparer"/>), so a page that opens finds nothing left to draw.
     /// </summary>
-    public static void EnsureCarIcons()
+    public static void EnsureCarIcons() => PrepareCarIcons(int.MaxValue);
+
+    /// <summary>Render up to <paramref name="count"/> more car icons; true once every one is drawn for the current renderer.</summary>
+    public static bool PrepareCarIcons(int count)
     {
         var engine = Engine.Current;
-        if (UIController.CarIconAtlas is not { } atlas || engine is null) return;
-        if (ReferenceEquals(iconRenderer, engine.Renderer) && atlas.Count > 0) return;
-        iconRenderer = engine.Renderer;
-        FillCarIconAtlas(atlas, engine, GameController.LevelDatabase);
+        if (UIController.CarIconAtlas is not { } atlas || engine is null) return true;
+        if (!ReferenceEquals(iconRenderer, engine.Renderer) || !ReferenceEquals(iconAtlas, atlas))
+        {
+            iconRenderer = engine.Renderer;
+            iconAtlas = atlas;
+            iconsDrawn = 0;
+        }
+
+        var cars = GameController.LevelDatabase.playerCars;
+        for (; iconsDrawn < cars.Length && count > 0; iconsDrawn++, count--) DrawCarIcon(atlas, engine, GameController.LevelDatabase, cars[iconsDrawn]);
+        return iconsDrawn >= cars.Length;
     }
 
     /// <summary>
@@ -44,22 +58,24 @@ public static partial class PageTemplates
         ArgumentNullException.ThrowIfNull(atlas);
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(database);
-        foreach (var car in database.playerCars)
+        foreach (var car in database.playerCars) DrawCarIcon(atlas, engine, database, car);
+    }
+
+    private static void DrawCarIcon(SpriteAtlas atlas, Engine engine, LevelDatabase database, PlayerCar car)
+    {
+        var name = GaragePage.ModelName(car);
+        if (car.CarModel is null || string.IsNullOrEmpty(name)) return;
+        try
         {
-            var name = GaragePage.ModelName(car);
-            if (car.CarModel is null || string.IsNullOrEmpty(name)) continue;
-            try
-            {
-                var colors = database.GetCarModel(name)?.mainColor;
-                var body = colors is { Length: > 0 } ? colors[0] : ArtPalette.Group(0);
-                var texture = CarIcons.Render(engine, car.CarModel, body, CarIconSize, IconKey);
-                KeyOut(texture);
-                atlas.Add(new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height), default, new Vector2(0.5f, 0.5f)));
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-            {
-                Log.Warning($"No garage icon for '{name}': {e.Message}");
-            }
+            var colors = database.GetCarModel(name)?.mainColor;
+            var body = colors is { Length: > 0 } ? colors[0] : ArtPalette.Group(0);
+            var texture = CarIcons.Render(engine, car.CarModel, body, CarIconSize, IconKey);
+            KeyOut(texture);
+            atlas.Add(new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height), default, new Vector2(0.5f, 0.5f)));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"No garage icon for '{name}': {e.Message}");
         }
     }
 

@@ -6,6 +6,7 @@ public static partial class PageTemplates
         ui.splashPage = SplashPage.Template();
         ui.protocolPage = ProtocolPage.Template();
         ui.infoPage = InfoPage.Template();
+        ui.documentPage = DocumentPage.Template();
         ui.ratePage = RatePage.Template();
         ui.tipsPage = TipsPage.Template();
     }

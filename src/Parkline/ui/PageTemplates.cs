@@ -10,9 +10,10 @@ public static partial class PageTemplates
         AssignPlayPages(ui);
         AssignRewardPages(ui);
         AssignGaragePages(ui);
+        AssignSidePages(ui);
     }
 
-    /// <summary>Splash, Protocol, Info, Rate, Tips.</summary>
+    /// <summary>Splash, Protocol, Info, Document, Rate, Tips.</summary>
     static partial void AssignStartPages(UIController ui);
 
     /// <summary>Main, Settle.</summary>
@@ -23,4 +24,7 @@ public static partial class PageTemplates
 
     /// <summary>Garage, Level, Lottery.</summary>
     static partial void AssignGaragePages(UIController ui);
+
+    /// <summary>Code, DailyResult.</summary>
+    static partial void AssignSidePages(UIController ui);
 }

@@ -9,6 +9,9 @@ using Parkline.Platform.UI;
 /// </summary>
 public sealed class UIController : Singleton<UIController>
 {
+    // Far above a level picture the game writes (a JPEG of the board); a larger file is skipped unread.
+    private const long MaxLevelPictureBytes = 16L * 1024 * 1024;
+
     // Page templates, in stacking order bottom to top; a page whose template is not set is not made.
     public Prefab? protocolPage;
     public Prefab? splashPage;
@@ -22,10 +25,13 @@ public sealed class UIController : Singleton<UIController>
     public Prefab? ratePage;
     public Prefab? newItemPage;
     public Prefab? infoPage;
+    public Prefab? documentPage;
     public Prefab? getCoinPage;
     public Prefab? tipsPage;
     public Prefab? offlineEarningPage;
     public Prefab? flyCoinPage;
+    public Prefab? codePage;
+    public Prefab? dailyResultPage;
     public SpriteAtlas? spriteAtlas;
     public SpriteAtlas? carIconAtlas;
     public UIDefine uiDefine = new();
@@ -103,11 +109,12 @@ public sealed class UIController : Singleton<UIController>
         var folder = Parkline.Platform.Core.Engine.Current?.DataPath;
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, "ScreenShot" + level + ".png");
+        CameraController.FinishWriting();
         if (!File.Exists(path)) return null;
         try
         {
             // The camera stores JPEG data under this name; the decoder goes by content, not by extension.
-            var texture = Texture2D.Decode(File.ReadAllBytes(path), "ScreenShot" + level);
+            var texture = Texture2D.Decode(Parkline.Platform.Storage.BoundedFile.ReadAllBytes(path, MaxLevelPictureBytes), "ScreenShot" + level);
             return new Sprite("ScreenShot" + level, texture, new Rect(0, 0, texture.Width, texture.Height), default, new System.Numerics.Vector2(0.5f, 0.5f));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
@@ -132,13 +139,15 @@ public sealed class UIController : Singleton<UIController>
         Prefab?[] templates =
         [
             protocolPage, splashPage, mainPage, carPage, levelPage, settlePage, supriseBoxPage, extraCoinPage,
-            LotteryPage, ratePage, newItemPage, infoPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            LotteryPage, ratePage, newItemPage, infoPage, documentPage, getCoinPage, tipsPage, offlineEarningPage, flyCoinPage,
+            codePage, dailyResultPage,
         ];
         UIPageId[] order =
         [
             UIPageId.Protocol, UIPageId.Splash, UIPageId.Main, UIPageId.Garage, UIPageId.Level, UIPageId.Settle,
             UIPageId.SupriseBox, UIPageId.ExtraCoin, UIPageId.Lottery, UIPageId.Rate, UIPageId.NewItem, UIPageId.Info,
-            UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Document, UIPageId.GetCoin, UIPageId.Tips, UIPageId.OfflineEarning, UIPageId.FlyCoin,
+            UIPageId.Code, UIPageId.DailyResult,
         ];
         for (var i = 0; i < templates.Length; i++)
         {

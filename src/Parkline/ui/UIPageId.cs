@@ -17,4 +17,7 @@ public enum UIPageId
     Tips = 13,
     FlyCoin = 14,
     OfflineEarning = 15,
+    Document = 16,
+    Code = 17,
+    DailyResult = 18,
 }

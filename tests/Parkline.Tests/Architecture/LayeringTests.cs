@@ -4,7 +4,10 @@ using Xunit;
 
 namespace Parkline.Tests.Architecture;
 
-/// <summary>The engine layer stays free of the game: no game type, sound, sprite or effect look lives in it.</summary>
+/// <summary>
+/// The engine layer stays free of the game: no game type, sound, sprite or effect look lives in it. Inside
+/// the game, the drive model stays pure, so the car, the forecast and its simulated finger can share it.
+/// </summary>
 public sealed class LayeringTests
 {
     private static readonly Assembly Platform = typeof(Engine).Assembly;
@@ -45,6 +48,33 @@ public sealed class LayeringTests
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
             {
                 if (field.IsLiteral && field.GetRawConstantValue() is string text && gameNames.Contains(text)) found.Add($"{type.FullName}.{field.Name} = \"{text}\"");
+            }
+        }
+
+        Assert.Empty(found);
+    }
+
+    [Fact]
+    public void The_drive_model_holds_no_static_state_and_reaches_no_component_scene_or_engine()
+    {
+        Type[] model = [typeof(DriveStep), typeof(DriveState), typeof(DriveSettings), typeof(PathDrawing)];
+        string[] outside = ["Parkline.Platform.Scene", "Parkline.Platform.Core", "Parkline.Platform.Physics", "Parkline.Platform.App"];
+
+        var found = new List<string>();
+        foreach (var type in model)
+        {
+            found.AddRange(StaticFields.Mutable(type).Select(f => $"{type.Name}.{f.Name} is static state"));
+            var methods = type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly).Cast<MethodBase>()
+                .Concat(type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance));
+            foreach (var method in methods)
+            {
+                foreach (var (_, member) in IlScan.Members(method))
+                {
+                    var used = member as Type ?? member.DeclaringType;
+                    if (used is null) continue;
+                    if (outside.Contains(used.Namespace) || (used.Assembly == Game && used != type && !model.Contains(used) && used != typeof(PathHelper)))
+                        found.Add($"{type.Name}.{method.Name} uses {used.FullName}.{member.Name}");
+                }
             }
         }
 

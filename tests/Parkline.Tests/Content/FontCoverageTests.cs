@@ -12,6 +12,10 @@ public sealed class FontCoverageTests
         "content/localization/zh.json",
         "content/localization/en.json",
         "tools/fonts/fixed-texts.txt",
+        "content/documents/user-agreement.zh.txt",
+        "content/documents/user-agreement.en.txt",
+        "content/documents/privacy-policy.zh.txt",
+        "content/documents/privacy-policy.en.txt",
     };
 
     [Theory]

@@ -41,6 +41,7 @@ public sealed class LevelStatsTests
         Assert.Matches(@"001-010\s+1\.00\s+0\.00\s+1/2\s", output.ToString());
         Assert.Matches(@"\nWall_3x1\s+Wall\s+2\n", output.ToString());
         Assert.Matches(@"\nVan1\s+Van\s+0\n", output.ToString());
+        Assert.Matches(@"\n\s*1 cars\s+2\s+\d\d\s+\d\d\s+\d\d\s*\n", output.ToString());
         Assert.Contains("stats: 2/2 levels", error.ToString());
     }
 

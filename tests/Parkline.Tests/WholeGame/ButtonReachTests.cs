@@ -4,7 +4,10 @@ using Parkline.Platform.UI;
 
 namespace Parkline.Tests.WholeGame;
 
-/// <summary>Every button a page shows can be pressed over its whole face, with the bottom banner up.</summary>
+/// <summary>
+/// Every button a page shows can be pressed over its whole face, with the bottom banner up, and a press
+/// shows something: a page, an advert, a toast, or a change on the page.
+/// </summary>
 public sealed class ButtonReachTests
 {
     // Each page alone, the pop-ups over the page they open on, and the lottery once its keys are used up.
@@ -35,24 +38,8 @@ public sealed class ButtonReachTests
         var checkedButtons = 0;
         foreach (var (page, below, keys) in Cases())
         {
-            GameHost.Record.KeyCount = keys;
-            foreach (var id in Enum.GetValues<UIPageId>())
-            {
-                if (id != UIPageId.FlyCoin) UIController.Close(id);
-            }
-
-            if (below is { } under) UIController.Open(under);
-            var opened = UIController.Open(page);
-
-            // The surprise box is always given its mode as it opens: chest after a level, surprise box over the settle page.
-            if (opened is SupriseBoxPage box) box.Init(below is null);
-            AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
-
-            // Long enough for pages to grow in, short enough that none has led on yet.
-            game.Frames(40);
+            var root = Show(game, page, below, keys).SceneObject;
             Assert.True(GameHost.AdPanels!.BannerShown);
-
-            var root = UIController.pages[page].SceneObject;
             foreach (var button in root.GetComponentsInChildren<Button>().Where(b => b.Enabled && b.SceneObject.ActiveInHierarchy))
             {
                 // A list cell scrolled half out of its list is clipped there; only the part a finger can reach counts.
@@ -68,6 +55,129 @@ public sealed class ButtonReachTests
 
         Assert.True(covered.Count == 0, string.Join("\n", covered));
         Assert.True(checkedButtons > 40, $"only {checkedButtons} buttons were on screen");
+    }
+
+    [Fact]
+    public void Every_button_of_every_page_gives_a_visible_result()
+    {
+        using var game = new GameHost(3);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main) && AdsManager.CanDisplayRewardVideo(), 1200));
+        var silent = new List<string>();
+        var pressed = 0;
+        foreach (var (page, below, keys) in Cases())
+        {
+            var count = Buttons(Show(game, page, below, keys)).Count;
+            for (var i = 0; i < count; i++)
+            {
+                // Each press from the page as it first shows, since a press may lead anywhere.
+                var buttons = Buttons(Show(game, page, below, keys));
+                if (i >= buttons.Count) break;
+                var button = buttons[i];
+                var name = $"{page} over {below?.ToString() ?? "nothing"}: '{Path(button.SceneObject)}'";
+                if (!button.IsInteractable() && button.GetComponent<AdButton>() is null || ShowsCurrentChoice(button)) continue;
+                var centre = Visible(button).Center;
+                if (UiTree.Raycast(game.Engine.Scene, centre) is not { } hit || !IsSelfOrBelow(hit.SceneObject, button.SceneObject)) continue;
+
+                // What changes on its own (counters, readiness checks, growing in) is not the press's doing.
+                var before = Snapshot(game);
+                game.Frames(PressFrames);
+                var idle = Snapshot(game);
+                var noisy = Changed(before, idle).Select(Key).ToHashSet();
+                game.Tap(centre);
+                game.Frames(PressFrames);
+                pressed++;
+                if (!Changed(idle, Snapshot(game)).Any(e => !noisy.Contains(Key(e)))) silent.Add(name + (button.IsInteractable() ? string.Empty : " (greyed)"));
+            }
+        }
+
+        Assert.True(silent.Count == 0, "a press shows nothing:\n" + string.Join("\n", silent));
+        Assert.True(pressed > 40, $"only {pressed} buttons were pressed");
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_greyed_video_button_says_the_video_is_not_ready()
+    {
+        using var game = new GameHost(3);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 1200));
+        var video = game.Engine.Scene.FindFirst<MainPage>()!.SceneObject.GetComponentsInChildren<AdButton>().Single();
+
+        // Greyed as a "not ready" answer leaves it; the press reaches no video and the rule's check keeps its time.
+        video.isVideoReady = false;
+        video.adButton!.Interactable = false;
+        var lastCheck = video.lastCheckTime;
+        game.Tap(video.adButton.RectTransform.ScreenRect.Center);
+        game.Frames(2);
+
+        Assert.Equal(UiTerm.UiVideoNotReady, Toast.ShownTerm);
+        Assert.False(GameHost.AdPanels!.RewardedVideoShown);
+        Assert.Equal(lastCheck, video.lastCheckTime);
+        game.Seconds(Toast.ShowSeconds + 0.1f);
+        Assert.False(Toast.Showing);
+    }
+
+    private const int PressFrames = 20;
+
+    // The case's pages, freshly opened and grown in, with the banner up; the record as a player would have it.
+    private static UIBasePage Show(GameHost game, UIPageId page, UIPageId? below, int keys)
+    {
+        PageTour.Clear();
+        GameHost.Record.KeyCount = keys;
+        GameHost.Record.CoinCount = 5000;
+        if (below is { } under) UIController.Open(under);
+        var opened = UIController.Open(page)!;
+
+        // The surprise box is always given its mode as it opens: chest after a level, surprise box over the settle page.
+        if (opened is SupriseBoxPage box) box.Init(below is null);
+        AdsManager.ShowBanner(AdsController.AdsDefine.BannerMain, BannerPos.Bottom);
+
+        // Long enough for pages to grow in, short enough that none has led on yet.
+        game.Frames(40);
+        return opened;
+    }
+
+    // A press on the choice already lit (the language in use, the car in use) chooses what the page shows.
+    private static bool ShowsCurrentChoice(Button button) =>
+        button.SceneObject.GetComponent<GarageCarItem>() is { } cell ? cell.bg?.Sprite == GarageLook.CellSelect
+        : button.Transform.Parent?.SceneObject.Name == "LanguageRow" && button.GetComponent<Image>()?.Sprite?.Name == "btn_green";
+
+    private static List<Button> Buttons(UIBasePage page) =>
+        page.SceneObject.GetComponentsInChildren<Button>().Where(b => b.Enabled && b.SceneObject.ActiveInHierarchy && Visible(b) is { Width: > 2, Height: > 2 }).ToList();
+
+    // What a player sees, without the motion: the open pages, the ad panels, and every shown widget with its text, picture and greying.
+    private static HashSet<string> Snapshot(GameHost game)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal) { "pages=" + string.Join(",", GameHost.OpenPages) };
+        foreach (var canvas in game.Engine.Scene.Tracked<Canvas>())
+        {
+            if (canvas.Transform.Parent is not null) continue;
+            foreach (var graphic in canvas.SceneObject.GetComponentsInChildren<Graphic>())
+            {
+                if (!graphic.SceneObject.ActiveInHierarchy || !graphic.Enabled) continue;
+                var what = graphic switch
+                {
+                    Text t => "text " + t.Value,
+                    Image i => "image " + i.Sprite?.Name,
+                    _ => graphic.GetType().Name,
+                };
+                var greyed = graphic.GetComponent<Button>() is { } b && !b.IsInteractable() ? " greyed" : string.Empty;
+                seen.Add(IndexedPath(graphic.SceneObject) + "=" + what + greyed);
+            }
+        }
+
+        return seen;
+    }
+
+    private static IEnumerable<string> Changed(HashSet<string> a, HashSet<string> b) => a.Except(b).Concat(b.Except(a));
+
+    private static string Key(string entry) => entry[..entry.IndexOf('=', StringComparison.Ordinal)];
+
+    private static string IndexedPath(Parkline.Platform.Scene.SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t is not null; t = t.Parent) names.Add(t.SceneObject.Name + "#" + t.GetSiblingIndex());
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     [Fact]

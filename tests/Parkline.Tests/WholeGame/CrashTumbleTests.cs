@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Parkline.Tests.WholeGame;
 
-/// <summary>A crash throws the car, but where the player can still see what happened.</summary>
+/// <summary>A crash throws the car, and the shovel pushes its box, but where the player can still see what happened.</summary>
 public sealed class CrashTumbleTests
 {
     [Theory]
@@ -38,6 +38,51 @@ public sealed class CrashTumbleTests
         Assert.True(firstSecond.Max(s => s.Turned) >= 90f, why);
         Assert.True(Vector3.Distance(Flat(firstSecond[^1].P), hit) >= 1f, why);
         Assert.True(Vector3.Distance(Flat(track[29].P), hit) > Vector3.Distance(Flat(track[5].P), hit), why);
+    }
+
+    [Fact]
+    public void A_box_the_shovel_pushes_off_the_lot_comes_to_rest_at_its_rim_and_returns_for_the_next_try()
+    {
+        using var runner = new LevelRunner();
+        var index = Enumerable.Range(0, LevelRunner.Database.LevelsCount).First(i => LevelRunner.Database.GetLevel(i)!.movableObjects.Any(m => m.movableObject.elementType == ElementType.Shovel));
+        Assert.Equal(RunOutcome.Won, runner.Run(index).Outcome);
+        var box = LevelObjectsSpawner.ObstacleControllers.OfType<BoxController>().Single();
+        runner.Game.Frames(120);
+
+        var p = box.Transform.Position;
+        var rim = (GameController.CurrentLevel!.Map.size / 2f) + new Vector2(LotRim.Margin + 0.01f);
+        Assert.True(MathF.Abs(p.X) <= rim.X && MathF.Abs(p.Z) <= rim.Y && MathF.Abs(p.Y) < 0.05f, $"the box is at {p}");
+        Assert.True(box.stoppedAtRim);
+        Assert.True(Vector3.Transform(Vector3.UnitY, box.Transform.Rotation).Y > 0.99f, "the box lies on its side");
+
+        box.Reset();
+        runner.Game.Frames(30);
+        Assert.False(box.stoppedAtRim);
+        Assert.True(box.rigid!.UseGravity);
+        var back = box.Transform.Position;
+        var lot = GameController.CurrentLevel.Map.size / 2f;
+        Assert.True(MathF.Abs(back.X) < lot.X && MathF.Abs(back.Z) < lot.Y && MathF.Abs(back.Y) < 0.05f, $"the box is back at {back}");
+    }
+
+    [Fact]
+    public void A_wreck_thrown_off_the_lot_comes_to_rest_at_its_rim()
+    {
+        // Level 97 played with straight lines throws a wreck over the lot's edge.
+        using var runner = new LevelRunner();
+        var level = LevelRunner.Database.GetLevel(96)!;
+        Assert.Equal(RunOutcome.Crashed, runner.Run(96, LinePlan.Straight(level)).Outcome);
+        var rim = (level.Map.size / 2f) + new Vector2(LotRim.Margin + 0.01f);
+        for (var f = 0; f < 150; f++)
+        {
+            runner.Game.Frames();
+            foreach (var car in GameHost.Cars)
+            {
+                var p = car.Transform.Position;
+                Assert.True(MathF.Abs(p.X) <= rim.X && MathF.Abs(p.Z) <= rim.Y && p.Y >= -LotRim.Sink - 0.05f, $"frame {f}: a wreck is at {p}");
+            }
+        }
+
+        Assert.Contains(GameHost.Cars, c => c.GetComponent<WreckInSight>()!.Held);
     }
 
     private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;

@@ -108,6 +108,27 @@ public sealed class FailingDiskTests : IDisposable
         Assert.Equal(4321, GameHost.Record.CoinCount);
     }
 
+    [Fact]
+    public void A_file_where_the_save_folder_belongs_shows_the_save_notice_and_play_goes_on()
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, RecordManager.SaveFolderName), "x");
+        using var game = new GameHost(9, data);
+        var notice = UIController.uiCanvas!.SceneObject.GetComponentInChildren<SaveNotice>()!;
+        var text = string.Empty;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (notice.Showing) text = notice.ShownText;
+            game.DismissAds();
+            return GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main);
+        }, 600));
+
+        Assert.Equal(Loc.Translate(UiTerm.UiSaveWriteFailed), text);
+        Assert.Equal(SaveProblem.WriteFailed, RecordManager.Instance!.Problem);
+        Assert.Equal("x", File.ReadAllText(Path.Combine(data, RecordManager.SaveFolderName)));
+        Assert.Empty(game.Problems);
+    }
+
     private void Block()
     {
         before = File.Exists(SavePath) ? File.ReadAllBytes(SavePath) : null;

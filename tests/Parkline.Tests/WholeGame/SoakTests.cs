@@ -26,8 +26,9 @@ public sealed class SoakTests(ITestOutputHelper output)
     // No line on a board this size takes a car this long to drive.
     private const float MaxSecondsMoving = 30f;
 
-    // The pages some flow of the game opens; nothing opens Protocol or GetCoin.
-    private static readonly UIPageId[] ReachablePages = Enum.GetValues<UIPageId>().Where(p => p is not (UIPageId.Protocol or UIPageId.GetCoin)).ToArray();
+    // The pages some flow of the game opens; nothing opens Protocol or GetCoin. The daily result follows
+    // a won daily puzzle, which a worker process makes (SideLevelTests play it with a stand-in).
+    private static readonly UIPageId[] ReachablePages = Enum.GetValues<UIPageId>().Where(p => p is not (UIPageId.Protocol or UIPageId.GetCoin or UIPageId.DailyResult)).ToArray();
 
     public enum Start
     {

@@ -92,12 +92,54 @@ public sealed class ProcessFailureTests : IDisposable
 
     [Theory]
     [InlineData("TERM")]
-    [InlineData("HUP")]
     [InlineData("INT")]
     public Task A_signal_to_end_is_a_quit_that_writes_the_departure_time(string signal) => EndBySignal(signal, "--headless");
 
+    [HangUpFact]
+    public Task A_hang_up_is_a_quit_that_writes_the_departure_time() => EndBySignal("HUP", "--headless");
+
     [WindowFact]
     public Task A_signal_to_end_the_window_is_a_quit_as_well() => EndBySignal("TERM");
+
+    [Fact]
+    public async Task The_display_lost_mid_run_is_a_quit_that_writes_the_departure_time()
+    {
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
+        if (!OperatingSystem.IsLinux() || xvfb is null) return;
+
+        // A display of its own, so killing it takes nothing else down; -displayfd picks a free number.
+        var serverStart = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) serverStart.ArgumentList.Add(a);
+        using var server = Process.Start(serverStart)!;
+        _ = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb told no display number");
+
+        var save = Path.Combine(Data, RecordManager.SaveFolderName, RecordManager.SaveFileName);
+        using var game = Process.Start(GameProcess.StartInfo(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Trim(), ["WAYLAND_DISPLAY"] = null }, "--data-dir", Data))!;
+        var output = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var deadline = DateTime.UtcNow + Timeout;
+        while (!File.Exists(save) && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        if (!File.Exists(save))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game wrote no save: " + await output);
+        }
+
+        Thread.Sleep(1000);
+        Assert.Equal(0, ((RecordData)IOHelper.GetData(save, typeof(RecordData))!).offLineTime);
+
+        server.Kill();
+        if (!game.WaitForExit(Timeout)) game.Kill(entireProcessTree: true);
+
+        var log = await output;
+        _ = await stdout;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {log}");
+        Assert.Single(Lines(log), l => l.Contains("connection to the display was lost", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
+        Assert.NotEqual(0, ((RecordData)IOHelper.GetData(save, typeof(RecordData))!).offLineTime);
+    }
 
     private async Task EndBySignal(string signal, params string[] options)
     {

@@ -17,7 +17,7 @@ public sealed class EconomyCommand : ILevelsCommand
 
     public string Name => "economy";
 
-    public string Arguments => "[--strategy no-videos|every-video] [--levels N] [--seed S] [--content DIR] [--csv FILE] [--chart FILE.png] [--quiet]";
+    public string Arguments => "[--strategy no-videos|every-video] [--levels N] [--seed S] [--content DIR] [--csv FILE] [--chart FILE.png] [--save-to DIR] [--quiet]";
 
     public string Summary => "plays every level in order as a player would (no videos, every video): coins, keys, lotteries, cars; checks the reward pace";
 
@@ -25,6 +25,7 @@ public sealed class EconomyCommand : ILevelsCommand
     {
         var options = EconomyOptions.Parse(args);
         var strategies = options.Strategy is { } one ? [one] : VideoStrategies.All;
+        if (options.SaveTo is not null && strategies.Length != 1) throw new UsageException("--save-to needs one --strategy");
         var clock = Stopwatch.StartNew();
         var runs = strategies.Length == 1
             ? [(strategies[0], PlayHere(strategies[0], options, out var problems))]
@@ -71,6 +72,7 @@ public sealed class EconomyCommand : ILevelsCommand
         {
             using var player = new ProgressionPlayer(strategy, options.Seed);
             var steps = player.Play(options.Levels, played);
+            if (options.SaveTo is { } to) player.CopyDataTo(to);
             problems = player.Problems.Select(p => $"{strategy.Name()}: {p}").ToList();
             return steps;
         }

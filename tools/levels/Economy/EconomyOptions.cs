@@ -20,6 +20,9 @@ public sealed class EconomyOptions
 
     public string? ChartFile { get; private set; }
 
+    /// <summary>Where to copy the data folder (save, preferences) when the play-through ends, to go on from there in the window.</summary>
+    public string? SaveTo { get; private set; }
+
     /// <summary>Summaries only, no level-by-level timeline.</summary>
     public bool Quiet { get; private set; }
 
@@ -60,6 +63,9 @@ public sealed class EconomyOptions
                     break;
                 case "--chart":
                     o.ChartFile = Value();
+                    break;
+                case "--save-to":
+                    o.SaveTo = Value();
                     break;
                 case "--quiet":
                     o.Quiet = true;

@@ -10,12 +10,12 @@ public static class EconomyReport
     public static void WriteTimeline(TextWriter to, VideoStrategy strategy, IReadOnlyList<ProgressionStep> steps)
     {
         to.WriteLine($"== {strategy.Name()}: level by level ==");
-        var table = new TextTable("level", "tries", "stars", "coins", "+earned", "-spent", "keys", "picked", "lottery", "box", "chest", "offline", "videos", "new cars", "cars", "next price", "failed try");
+        var table = new TextTable("level", "tries", "stars", "coins", "+earned", "-spent", "keys", "picked", "lottery", "box", "fill", "chest", "offline", "videos", "new cars", "cars", "next price", "failed try");
         foreach (var s in steps)
         {
             table.Add(
                 N(s.Level), s.Skipped ? "skip" : N(s.Tries), N(s.Stars), N(s.Coins), N(s.CoinsEarned), s.CoinsSpent > 0 ? N(s.CoinsSpent) : "",
-                N(s.Keys), $"{s.CoinsPickedUp}c {s.KeysPickedUp}k", s.LotteryOpened ? $"+{s.LotteryCoins}" : "", s.SurpriseBoxOpened ? "open" : "",
+                N(s.Keys), $"{s.CoinsPickedUp}c {s.KeysPickedUp}k", s.LotteryOpened ? $"+{s.LotteryCoins}" : "", s.SurpriseBoxOpened ? "open" : "", N(s.SurpriseBoxFill),
                 s.ChestOpened ? "yes" : "", s.OfflineCoins > 0 ? N(s.OfflineCoins) : "", s.VideosWatched > 0 ? N(s.VideosWatched) : "",
                 string.Join(" ", s.NewCars.Select(c => $"{Short(c.Source)}{c.Id}")), $"{s.GarageCars}/{s.SurpriseBoxCars}/{s.LotteryCars}",
                 s.NextGaragePrice > 0 ? N(s.NextGaragePrice) : "-", s.Crash ?? "");
@@ -51,7 +51,7 @@ public static class EconomyReport
     public static string Csv(IEnumerable<(VideoStrategy Strategy, IReadOnlyList<ProgressionStep> Steps)> runs)
     {
         var b = new StringBuilder();
-        b.AppendLine("strategy,level,tries,skipped,stars,coins,earned,spent,keys,coins_picked,keys_picked,lottery,lottery_coins,surprise_box,chest,extra_coin_page,offline_coins,videos,new_cars,garage_cars,box_cars,lottery_cars,next_price");
+        b.AppendLine("strategy,level,tries,skipped,stars,coins,earned,spent,keys,coins_picked,keys_picked,lottery,lottery_coins,surprise_box,box_fill,chest,extra_coin_page,offline_coins,videos,new_cars,garage_cars,box_cars,lottery_cars,next_price");
         foreach (var (strategy, steps) in runs)
         {
             foreach (var s in steps)
@@ -59,7 +59,7 @@ public static class EconomyReport
                 b.Append(CultureInfo.InvariantCulture,
                     $"{strategy.Name()},{s.Level},{s.Tries},{B(s.Skipped)},{s.Stars},{s.Coins},{s.CoinsEarned},{s.CoinsSpent},{s.Keys},{s.CoinsPickedUp},{s.KeysPickedUp},");
                 b.Append(CultureInfo.InvariantCulture,
-                    $"{B(s.LotteryOpened)},{s.LotteryCoins},{B(s.SurpriseBoxOpened)},{B(s.ChestOpened)},{B(s.ExtraCoinPage)},{s.OfflineCoins},{s.VideosWatched},");
+                    $"{B(s.LotteryOpened)},{s.LotteryCoins},{B(s.SurpriseBoxOpened)},{s.SurpriseBoxFill},{B(s.ChestOpened)},{B(s.ExtraCoinPage)},{s.OfflineCoins},{s.VideosWatched},");
                 b.Append(string.Join(" ", s.NewCars.Select(c => $"{Short(c.Source)}{c.Id}")));
                 b.AppendLine(CultureInfo.InvariantCulture, $",{s.GarageCars},{s.SurpriseBoxCars},{s.LotteryCars},{s.NextGaragePrice}");
             }

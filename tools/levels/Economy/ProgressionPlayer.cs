@@ -67,6 +67,19 @@ public sealed class ProgressionPlayer : IDisposable
         return steps;
     }
 
+    /// <summary>Quit as a player would (the record and the departure time written) and copy the data folder there.</summary>
+    public void CopyDataTo(string folder)
+    {
+        KeepProblems();
+        game.Dispose();
+        foreach (var file in Directory.EnumerateFiles(dataPath, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(dataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, overwrite: true);
+        }
+    }
+
     public void Dispose()
     {
         game.Dispose();
@@ -115,6 +128,7 @@ public sealed class ProgressionPlayer : IDisposable
         step.CoinsSpent = spent - spentBefore;
         step.CoinsEarned = step.Coins - coinsBefore + step.CoinsSpent;
         step.Keys = Record.KeyCount;
+        step.SurpriseBoxFill = Record.CarProgress;
         step.VideosWatched = videos - videosBefore;
         foreach (var id in AllCarIds())
         {

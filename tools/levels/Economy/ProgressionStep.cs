@@ -52,6 +52,9 @@ public sealed class ProgressionStep
 
     public bool SurpriseBoxOpened { get; set; }
 
+    /// <summary>The surprise box's billboard (0–100) after the step; a first win fills it, 100 opens the box.</summary>
+    public int SurpriseBoxFill { get; set; }
+
     public bool ExtraCoinPage { get; set; }
 
     /// <summary>Coins from one day away, paid at the next start (every tenth level).</summary>

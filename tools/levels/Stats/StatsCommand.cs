@@ -27,7 +27,7 @@ public sealed class StatsCommand : ILevelsCommand
         var reports = LevelSetup.Replay(Name, files, options, errorOutput);
 
         var t = new TextTable("level", "cars", "crossings", "naive plan", "detour", "vans", "shovels", "boxes", "bollards", "masks", "walls", "coins", "keys", "chest",
-            "hand .1/.25/.5", "spacing .5/1/2", "polyline", "sloppy", "starts");
+            HandCells.NoiseHeader, HandCells.SpacingsHeader, "polyline", "sloppy", "starts");
         foreach (var r in reports)
         {
             if (r.LoadError is not null)
@@ -37,7 +37,7 @@ public sealed class StatsCommand : ILevelsCommand
             }
 
             t.Add(LevelSetup.Label(r), r.Cars, r.Crossings, Naive(r), (double)r.DetourRatio, r.Vans, r.Shovels, r.Boxes, r.BollardGroups, r.Masks, r.Walls, r.Coins, r.Keys, r.ChestLevel,
-                HandNoise(r), HandSpacings(r), Won(r.HandScore(HandFamily.Polyline)), Sloppy(r), Starts(r));
+                HandCells.Noise(r), HandCells.Spacings(r), HandCells.Polyline(r), HandCells.Sloppy(r), HandCells.Starts(r));
         }
 
         output.Write(t.ToString());
@@ -50,6 +50,8 @@ public sealed class StatsCommand : ILevelsCommand
         output.Write(BelowHandBounds(loaded));
         output.WriteLine();
         output.Write(IdeaBands.Table(loaded, content.Database));
+        output.WriteLine();
+        output.Write(CodeLengths(content.Database, files));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;
     }
 
@@ -63,26 +65,6 @@ public sealed class StatsCommand : ILevelsCommand
         nameof(RunOutcome.TimedOut) => "fails (time)",
         _ => "fails",
     };
-
-    /// <summary>Three-star shares at each noise, "1.0/0.9/0.7".</summary>
-    public static string HandNoise(LevelReport r) => r.Hand.Count == 0 ? "-" : string.Join("/", HandOptions.Default.NoiseLevels.Select(n => Share(r.HandScore(HandFamily.Noise, n)?.ThreeStarRate)));
-
-    /// <summary>Whether each finger spacing won, "yes/yes/no".</summary>
-    public static string HandSpacings(LevelReport r) => r.Hand.Count == 0 ? "-" : string.Join("/", HandOptions.Default.Spacings.Select(s => Won(r.HandScore(HandFamily.Spacing, s))));
-
-    /// <summary>Sloppy naive tries that parked every car, "1/10".</summary>
-    public static string Sloppy(LevelReport r) => r.HandScore(HandFamily.SloppyNaive) is { } s ? $"{s.Wins}/{s.Tries}" : "-";
-
-    /// <summary>Lines that start too close to their vehicle, and how many of those behind it: "2 close (1 behind)".</summary>
-    public static string Starts(LevelReport r)
-    {
-        var close = r.Findings.TryGetValue(LineStartRule.Name, out var f) ? f.Count : 0;
-        return close == 0 && r.LinesStartingBehind == 0 ? "ok" : $"{close} close ({r.LinesStartingBehind} behind)";
-    }
-
-    private static string Won(HandScore? s) => s is null ? "-" : s.Wins > 0 ? "yes" : "no";
-
-    private static string Share(float? f) => f is { } v ? v.ToString("0.0#", CultureInfo.InvariantCulture) : "-";
 
     /// <summary>The levels that fall short of the hand's bounds, each with every bound missed and where its cars crash most.</summary>
     private static string BelowHandBounds(List<LevelReport> reports)
@@ -112,6 +94,35 @@ public sealed class StatsCommand : ILevelsCommand
         return t.ToString();
     }
 
+    /// <summary>How long the levels' codes are, by number of cars, so a code that stops being easy to share shows.</summary>
+    private static string CodeLengths(LevelDatabase db, IReadOnlyList<string> files)
+    {
+        var lengths = new List<(int Cars, int Length)>();
+        foreach (var file in files)
+        {
+            try
+            {
+                var level = LevelContentLoader.ReadLevelFile(file, db);
+                lengths.Add((level.movableObjects.Count(m => m.movableObject.elementType == ElementType.PlayerCar), LevelCode.Encode(level).Length));
+            }
+            catch (ContentException)
+            {
+                // Listed as not loading in the table above.
+            }
+        }
+
+        var t = new TextTable("code length", "levels", "shortest", "median", "longest");
+        foreach (var g in lengths.GroupBy(l => l.Cars).OrderBy(g => g.Key)) t.Add($"{g.Key} cars", g.Count(), g.Min(l => l.Length), Median(g.Select(l => l.Length)), g.Max(l => l.Length));
+        if (lengths.Count > 0) t.Add("all", lengths.Count, lengths.Min(l => l.Length), Median(lengths.Select(l => l.Length)), lengths.Max(l => l.Length));
+        return t.ToString();
+    }
+
+    private static int Median(IEnumerable<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
     private static float? Mean(List<LevelReport> reports, Func<LevelReport, float?> of)
     {
         var values = reports.Select(of).OfType<float>().ToList();
@@ -121,7 +132,7 @@ public sealed class StatsCommand : ILevelsCommand
     private static string Curve(List<LevelReport> reports)
     {
         var t = new TextTable("levels", "avg cars", "avg crossings", "naive fails", "avg detour", "levels with vans/shovels/bollards/masks",
-            "hand .1/.25/.5", "spacing losses", "polyline losses", "sloppy wins", "close starts", "below hand bounds");
+            HandCells.NoiseHeader, "spacing losses", "polyline losses", "sloppy wins", "close starts", "below hand bounds");
         foreach (var band in reports.GroupBy(r => (r.Number - 1) / Band).OrderBy(g => g.Key))
         {
             var list = band.ToList();
@@ -129,10 +140,10 @@ public sealed class StatsCommand : ILevelsCommand
             t.Add($"{first:000}-{first + Band - 1:000}", list.Average(r => r.Cars), list.Average(r => r.Crossings),
                 $"{list.Count(r => r.Outcome != nameof(RunOutcome.Won) || r.Stars < 3)}/{list.Count}", (double)list.Average(r => r.DetourRatio),
                 string.Create(CultureInfo.InvariantCulture, $"{list.Count(r => r.Vans > 0)}/{list.Count(r => r.Shovels > 0)}/{list.Count(r => r.BollardGroups > 0)}/{list.Count(r => r.Masks > 0)}"),
-                string.Join("/", HandOptions.Default.NoiseLevels.Select(n => Share(Mean(list, r => r.HandScore(HandFamily.Noise, n)?.ThreeStarRate)))),
+                string.Join("/", HandOptions.Default.NoiseLevels.Select(n => HandCells.Share(Mean(list, r => r.HandScore(HandFamily.Noise, n)?.ThreeStarRate)))),
                 $"{list.Count(r => r.Hand.Any(s => s.Family == HandFamily.Spacing && s.Wins < s.Tries))}/{list.Count}",
                 $"{list.Count(r => r.HandScore(HandFamily.Polyline) is { Wins: 0 })}/{list.Count}",
-                Share(Mean(list, r => r.HandScore(HandFamily.SloppyNaive)?.WinRate)),
+                HandCells.Share(Mean(list, r => r.HandScore(HandFamily.SloppyNaive)?.WinRate)),
                 $"{list.Count(r => r.Findings.TryGetValue(LineStartRule.Name, out var f) && f.Count > 0)}/{list.Count}",
                 $"{list.Count(r => r.HandFailures.Count > 0)}/{list.Count}");
         }

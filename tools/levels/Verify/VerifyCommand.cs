@@ -39,7 +39,7 @@ public sealed class VerifyCommand : ILevelsCommand
         var started = DateTime.UtcNow;
         var reports = LevelSetup.Replay(hand ? "verify-hand" : Name, files, options, errorOutput);
         var why = reports.ToDictionary(r => r, r => Why(r, hand, waived));
-        output.Write(Table(reports, why));
+        output.Write(Table(reports, why, hand));
 
         var failed = reports.Where(r => why[r].Count > 0).ToList();
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
@@ -133,20 +133,24 @@ public sealed class VerifyCommand : ILevelsCommand
         return (hand, waived, rest);
     }
 
-    private static string Table(IReadOnlyList<LevelReport> reports, Dictionary<LevelReport, List<string>> why)
+    private static string Table(IReadOnlyList<LevelReport> reports, Dictionary<LevelReport, List<string>> why, bool hand)
     {
-        var t = new TextTable("level", "cars", "vans", "shovels", "boxes", "bollards", "masks", "coins", "keys", "chest", "ref.len", "win s", "result");
+        string[] columns = ["level", "cars", "vans", "shovels", "boxes", "bollards", "masks", "coins", "keys", "chest", "ref.len", "win s"];
+        string[] handColumns = hand ? [HandCells.NoiseHeader, HandCells.SpacingsHeader, "polyline", "sloppy"] : [];
+        var t = new TextTable([.. columns, .. handColumns, "result"]);
         foreach (var r in reports)
         {
             var result = why[r].Count == 0 ? "ok" : "FAILED: " + string.Join("; ", why[r]);
             if (r.LoadError is not null)
             {
-                t.Add(LevelSetup.Label(r), "", "", "", "", "", "", "", "", "", "", "", result);
+                t.Add([LevelSetup.Label(r), .. Enumerable.Repeat("", columns.Length - 1 + handColumns.Length), result]);
                 continue;
             }
 
-            t.Add(LevelSetup.Label(r), r.Cars, r.Vans, r.Shovels, r.Boxes, r.BollardGroups, r.Masks, r.Coins, r.Keys, r.ChestLevel, r.ReferenceLength,
-                r.Outcome == nameof(RunOutcome.Won) ? (double)r.Seconds : "-", result);
+            object[] cells = [LevelSetup.Label(r), r.Cars, r.Vans, r.Shovels, r.Boxes, r.BollardGroups, r.Masks, r.Coins, r.Keys, r.ChestLevel, r.ReferenceLength,
+                r.Outcome == nameof(RunOutcome.Won) ? (double)r.Seconds : "-"];
+            object[] handCells = hand ? [HandCells.Noise(r), HandCells.Spacings(r), HandCells.Polyline(r), HandCells.Sloppy(r)] : [];
+            t.Add([.. cells, .. handCells, result]);
         }
 
         return t.ToString();

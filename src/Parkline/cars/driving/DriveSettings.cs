@@ -6,4 +6,7 @@
 public readonly record struct DriveSettings(float Speed, float TurnStrength, float NodeReach)
 {
     public static DriveSettings Car => new(10f, 1f, 0.2f);
+
+    /// <summary>Length of the last part of a path over which a parking car turns to its space's heading.</summary>
+    public const float ParkEaseDistance = 1.5f;
 }

@@ -13,6 +13,9 @@ public class BoxController : ObstacleController, ICollisionListener
     /// <summary>Thrown up by a bollard in the current try.</summary>
     public bool onAir;
 
+    /// <summary>Pushed off the lot in the current try and held at its rim.</summary>
+    public bool stoppedAtRim;
+
     public override void Init(ObstacleData data)
     {
         base.Init(data);
@@ -28,9 +31,19 @@ public class BoxController : ObstacleController, ICollisionListener
         {
             rigid.Velocity = Vector3.Zero;
             rigid.AngularVelocity = Vector3.Zero;
+            rigid.UseGravity = true;
+            rigid.Constraints = RigidbodyConstraints.None;
         }
 
         onAir = false;
+        stoppedAtRim = false;
+    }
+
+    // A shovel moved by transform hands the box the push of a much heavier body, which would send it far
+    // off the lot. It goes where the push sends it, as the levels are solved with it, but stops at the rim.
+    protected override void OnLateUpdate()
+    {
+        if (rigid is not null && !stoppedAtRim) stoppedAtRim = LotRim.Hold(Transform, rigid);
     }
 
     public void OnCollisionEnter(Collision collision)

@@ -69,7 +69,7 @@ public class CoinController : ObstacleController, ITriggerListener
 
         var record = RecordManager.RecordData;
         var before = record.CoinCount;
-        record.CoinCount += 1;
+        if (PickupRules.CreditsRecord) record.CoinCount += 1;
         creditedCount += record.CoinCount - before;
         GettedCount += 1;
 

@@ -80,7 +80,7 @@ public class KeyController : ObstacleController, ITriggerListener
 
         var record = RecordManager.RecordData;
         var before = record.KeyCount;
-        record.KeyCount += 1;
+        if (PickupRules.CreditsRecord) record.KeyCount += 1;
         creditedCount += record.KeyCount - before;
         GettedCount += 1;
 

@@ -35,8 +35,12 @@ public sealed class CameraController : Singleton<CameraController>
 
     public static bool shaking;
 
+    /// <summary>The full capture, rendered at 720 × 1280; in the window it stays on the GPU.</summary>
     public static RenderTarget? rt;
-    public static Texture2D? screenCapture;
+
+    /// <summary>The capture scaled to the thumbnail's size, as read back.</summary>
+    public static RenderTarget? scaledCapture;
+
     public static Texture2D? targetCapture;
 
     private Camera? ownCamera;
@@ -103,8 +107,13 @@ public sealed class CameraController : Singleton<CameraController>
 
     // --- level picture ---------------------------------------------------------------------
 
-    /// <summary>Write the picture of the board as it stands now for level index <paramref name="level"/>.</summary>
-    public void ScreenShot(int level)
+    /// <summary>
+    /// Take the picture of the board as it stands now for level index <paramref name="level"/>: the board is
+    /// rendered at the capture size and scaled to the thumbnail on the GPU (each pixel the average of the
+    /// area it covers); encoding and writing the file run on a worker, so the frame of the win pays only
+    /// for the render. The task ends when the file is written, or the failure is logged.
+    /// </summary>
+    public Task ScreenShot(int level)
     {
         var path = ThumbnailPath(Engine.DataPath, level);
         if (path is null)
@@ -112,7 +121,7 @@ public sealed class CameraController : Singleton<CameraController>
             Log.Warning(level < 0
                 ? $"CameraController ScreenShot: no level {level}"
                 : "CameraController ScreenShot: no data folder, the level picture is not kept");
-            return;
+            return Task.CompletedTask;
         }
 
         var camera = ownCamera!;
@@ -120,9 +129,7 @@ public sealed class CameraController : Singleton<CameraController>
         camera.TargetTexture = rt;
         try
         {
-            camera.Render();
-            screenCapture!.ReadPixels(rt!, 0, 0, captureWidth, captureHeight);
-            screenCapture.Apply();
+            camera.RenderScaled(rt!, scaledCapture!);
         }
         finally
         {
@@ -130,26 +137,70 @@ public sealed class CameraController : Singleton<CameraController>
         }
 
         var target = targetCapture!;
-        var count = targetWidth * targetHeight;
-        for (var i = 0; i < count; i++)
+        var rgba = scaledCapture!.Pixels;
+        var rgb = target.RawData;
+        for (int i = 0, o = 0; o < rgb.Length; i += 4, o += 3)
         {
-            var x = i % targetWidth;
-            var y = i / targetWidth;
-            target.SetPixel(x, y, screenCapture.GetPixelBilinear(x / (float)targetWidth, y / (float)targetHeight));
+            rgb[o] = rgba[i];
+            rgb[o + 1] = rgba[i + 1];
+            rgb[o + 2] = rgba[i + 2];
         }
 
         target.Apply();
-        var jpeg = target.EncodeToJpg();
+
+        // The worker gets its own copy: a second win may refill the texture before the first file is out.
+        var picture = new Texture2D(targetWidth, targetHeight, TextureFormat.Rgb24, "Thumbnail");
+        rgb.CopyTo(picture.RawData, 0);
         try
         {
+            // Made here, not on the worker, so a data folder removed meanwhile is not made again.
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllBytes(path, jpeg);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"CameraController ScreenShot: '{path}' could not be written: {e.Message}");
+            return Task.CompletedTask;
+        }
+
+        var previous = pendingWrite;
+        var write = Task.Run(async () =>
+        {
+            // One file at a time, in the order of the wins.
+            await previous.ConfigureAwait(false);
+            Write(picture, path);
+        });
+        pendingWrite = write;
+        return write;
+    }
+
+    /// <summary>Wait (a short while at most) until the last level picture is on disk, so a reader finds the newest one.</summary>
+    public static void FinishWriting()
+    {
+        if (!pendingWrite.IsCompleted) pendingWrite.Wait(WriteWait);
+    }
+
+    private static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(2);
+
+    private static Task pendingWrite = Task.CompletedTask;
+
+    private static void Write(Texture2D picture, string path)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, picture.EncodeToJpg());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The picture is a nicety of level select; a full or locked disk must not stop the level's end.
             Log.Warning($"CameraController ScreenShot: '{path}' could not be written: {e.Message}");
         }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // A win just before quitting still leaves its picture.
+        FinishWriting();
+        base.OnApplicationQuit();
     }
 
     protected override void OnCreate()
@@ -164,7 +215,7 @@ public sealed class CameraController : Singleton<CameraController>
     private static void EnsureTargets()
     {
         rt ??= new RenderTarget(captureWidth, captureHeight, depthBits: 16);
-        screenCapture ??= new Texture2D(captureWidth, captureHeight, TextureFormat.Rgb24, "ScreenCapture");
+        scaledCapture ??= new RenderTarget(targetWidth, targetHeight, depthBits: 0);
         targetCapture ??= new Texture2D(targetWidth, targetHeight, TextureFormat.Rgb24, "TargetCapture");
     }
 

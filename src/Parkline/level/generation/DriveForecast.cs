@@ -68,7 +68,9 @@ public static class DriveForecast
     /// <summary>
     /// The finger ways a replay of <paramref name="plan"/> draws, by vehicle index: from the vehicle through
     /// the plan's way points (its reference way points where the plan leaves it out) to its space, smoothed
-    /// as the game smooths a reference line. Vans get none: they drive their own.
+    /// as the game smooths a reference line unless the plan's stroke is the bare polyline (for its own way
+    /// points). Vans get none: they drive their own. The finger moves in the runner's steps; a plan's
+    /// finger spacing is not modelled.
     /// </summary>
     public static List<List<Vector2>?> LinesFor(BoardSketch sketch, LinePlan plan)
     {
@@ -77,10 +79,14 @@ public static class DriveForecast
         return sketch.Vehicles.Select((v, i) =>
         {
             if (v.Type == ElementType.Van) return null;
+            var own = plan.For(i);
             var polyline = new List<Vector2> { v.Centre };
-            polyline.AddRange(plan.For(i) ?? [.. v.Route]);
+            polyline.AddRange(own ?? [.. v.Route]);
             if (sketch.SpaceOf(v) is { } space) polyline.Add(space.Centre);
-            return polyline.Count > 1 ? Smooth(polyline) : null;
+            if (polyline.Count < 2) return null;
+
+            // A vehicle the plan leaves out draws its smoothed reference line whatever the stroke.
+            return own is not null && plan.Stroke == LineStroke.Polyline ? polyline : Smooth(polyline);
         }).ToList();
     }
 
@@ -117,7 +123,11 @@ public static class DriveForecast
                 (nodes, reaches) = FingerStroke.Draw(way, BodyOf(v.Box), sketch.SpaceOf(v)?.Box, size, PathDrawing.CarMinStep, Drawable);
             }
 
-            movers.Add(new Mover(v, i, nodes, reaches));
+            // A car that reaches its space turns square with it at the end, as on the board.
+            Quaternion? park = reaches && nodes is { Count: > 1 } && sketch.SpaceOf(v) is { } space
+                ? DriveStep.ParkHeading(Rotation.LookRotation(FingerStroke.Lift(space.Box.Forward), Vector3.UnitY), nodes)
+                : null;
+            movers.Add(new Mover(v, i, nodes, reaches, park));
         }
 
         var boxes = sketch.Pieces.Where(p => p.Type == ElementType.Box).Select(p => new PushedBox(p)).ToList();
@@ -184,16 +194,20 @@ public static class DriveForecast
     {
         private readonly List<Vector3>? nodes;
         private readonly bool reachesSpace;
+        private readonly Quaternion? park;
         private DriveState drive;
+        private Quaternion shown;
 
-        public Mover(SketchVehicle vehicle, int index, List<Vector3>? nodes, bool reachesSpace)
+        public Mover(SketchVehicle vehicle, int index, List<Vector3>? nodes, bool reachesSpace, Quaternion? park)
         {
+            this.park = park;
             Vehicle = vehicle;
             Party = new CrashParty(vehicle.Template.name, vehicle.Type, index);
             this.nodes = nodes;
             this.reachesSpace = reachesSpace;
             var heading = OrientedBox.Heading(vehicle.Angle);
             drive = DriveState.At(FingerStroke.Lift(vehicle.Centre), Rotation.LookRotation(FingerStroke.Lift(heading), Vector3.UnitY));
+            shown = drive.Heading;
             Moving = nodes is { Count: > 1 };
         }
 
@@ -211,7 +225,7 @@ public static class DriveForecast
         {
             get
             {
-                var f = FingerStroke.Flatten(Rotation.Forward(drive.Heading));
+                var f = FingerStroke.Flatten(Rotation.Forward(shown));
                 return f.LengthSquared() > 1e-12f ? Vector2.Normalize(f) : OrientedBox.Heading(Vehicle.Angle);
             }
         }
@@ -223,7 +237,9 @@ public static class DriveForecast
         public bool Advance()
         {
             if (!Moving || nodes is null) return false;
-            if (!DriveStep.Advance(ref drive, nodes, DriveSettings.Car, Step)) return true;
+            var arrived = DriveStep.Advance(ref drive, nodes, DriveSettings.Car, Step);
+            shown = DriveStep.Shown(drive, nodes, park, DriveSettings.Car);
+            if (!arrived) return true;
             Moving = false;
             Parked = reachesSpace && Vehicle.IsPlayerCar;
             return false;

@@ -88,6 +88,18 @@ public sealed class LevelBuilder
     /// <summary>How far outside a car's footprint its line's first way point must lie, so a finger drawing it is not swallowed by the car.</summary>
     public const float FirstPointRoom = LineStartRule.Clearance;
 
+    /// <summary>
+    /// Plan every player car's reference line on a board made elsewhere (a designer's): the same
+    /// search as for a generated board. The routes are left in the sketch's vehicles; null when every
+    /// car has one the forecast parks, else why not.
+    /// </summary>
+    public string? PlanLines(BoardSketch sketch)
+    {
+        ArgumentNullException.ThrowIfNull(sketch);
+        if (sketch.Vehicles.Any(v => v.IsPlayerCar && sketch.SpaceOf(v) is null)) return "a car has no parking space of its colour";
+        return PlanReference(sketch, null);
+    }
+
     /// <summary>Why boards were turned down, for the tool's report when a level cannot be found.</summary>
     public Dictionary<string, int> Rejections { get; } = new(StringComparer.Ordinal);
 

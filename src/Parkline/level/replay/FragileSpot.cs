@@ -6,7 +6,7 @@ using System.Numerics;
 /// many tries crashed there and in which families. Two vehicles that hit each other are one crash, told
 /// from the one listed first in the level.
 /// </summary>
-public sealed record FragileSpot(int Vehicle, string Template, string Into, Vector2 MapPoint, int Count, IReadOnlyList<string> Families)
+public sealed record FragileSpot(int Vehicle, string Template, string Into, CrashKind Kind, Vector2 MapPoint, int Count, IReadOnlyList<string> Families)
 {
     /// <summary>Crashes of the same vehicle into the same thing this close (map units) count as one spot.</summary>
     public const float Radius = 1f;
@@ -18,16 +18,16 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
     public static IReadOnlyList<FragileSpot> Gather(IEnumerable<HandTry> tries)
     {
         ArgumentNullException.ThrowIfNull(tries);
-        var spots = new List<(int Vehicle, string Template, string Into, Vector2 Sum, List<string> Labels)>();
+        var spots = new List<(int Vehicle, string Template, string Into, CrashKind Kind, Vector2 Sum, List<string> Labels)>();
         foreach (var t in tries)
         {
             foreach (var c in t.Crashes)
             {
-                if (t.Crashes.Any(p => p.Vehicle < c.Vehicle && p.Into == Name(c) && c.Into == Name(p))) continue;
+                if (t.Crashes.Any(p => p.Vehicle < c.Vehicle && p.Other.Vehicle == c.Vehicle && c.Other.Vehicle == p.Vehicle)) continue;
                 var i = spots.FindIndex(s => s.Vehicle == c.Vehicle && s.Into == c.Into && Vector2.Distance(s.Sum / s.Labels.Count, c.MapPoint) <= Radius);
                 if (i < 0)
                 {
-                    spots.Add((c.Vehicle, c.Template, c.Into, c.MapPoint, [t.Label]));
+                    spots.Add((c.Vehicle, c.Template, c.Into, c.Kind, c.MapPoint, [t.Label]));
                     continue;
                 }
 
@@ -38,11 +38,8 @@ public sealed record FragileSpot(int Vehicle, string Template, string Into, Vect
         }
 
         return spots
-            .Select(s => new FragileSpot(s.Vehicle, s.Template, s.Into, s.Sum / s.Labels.Count, s.Labels.Count,
+            .Select(s => new FragileSpot(s.Vehicle, s.Template, s.Into, s.Kind, s.Sum / s.Labels.Count, s.Labels.Count,
                 s.Labels.GroupBy(l => l).Select(g => g.Count() == 1 ? g.Key : $"{g.Key} x{g.Count()}").ToArray()))
             .OrderByDescending(s => s.Count).ThenBy(s => s.Vehicle).ToArray();
     }
-
-    // A vehicle as a crash partner names it.
-    private static string Name(CrashReport c) => $"{c.Template} (#{c.Vehicle})";
 }

@@ -117,6 +117,34 @@ public sealed record LevelFigures
         return sum;
     }
 
+    /// <summary>The first point, in map coordinates, where two vehicles' lines cross; null when none do.</summary>
+    public static Vector2? FirstCrossing(Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var lines = level.movableObjects.Select(m => LineOf(level, m)).Where(l => l.Length >= 2).ToList();
+        for (var a = 0; a < lines.Count; a++)
+        {
+            for (var b = a + 1; b < lines.Count; b++)
+            {
+                for (var i = 1; i < lines[a].Length; i++)
+                {
+                    for (var j = 1; j < lines[b].Length; j++)
+                    {
+                        if (!Cross(lines[a][i - 1], lines[a][i], lines[b][j - 1], lines[b][j])) continue;
+                        var p = lines[a][i - 1];
+                        var r = lines[a][i] - p;
+                        var q = lines[b][j - 1];
+                        var s = lines[b][j] - q;
+                        var t = (((q.X - p.X) * s.Y) - ((q.Y - p.Y) * s.X)) / ((r.X * s.Y) - (r.Y * s.X));
+                        return p + (r * t);
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
     private static int CountCrossings(List<Vector2[]> lines)
     {
         var crossings = 0;

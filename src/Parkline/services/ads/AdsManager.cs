@@ -3,10 +3,13 @@ namespace Orlimax.Tools;
 /// <summary>
 /// The game's only door to advertising. Requests for an empty placement are dropped, as are banners,
 /// interstitials, full-screen videos and native ads while <see cref="HideAds"/> is set; rewarded videos
-/// always go through. Nothing reports failure to the caller.
+/// always go through. Nothing reports failure to the caller. The setting <c>"hideAds"</c> sets
+/// <see cref="HideAds"/> at every start: a desktop release serves no real ads, so it ships with it on.
 /// </summary>
 public static class AdsManager
 {
+    public const string HideAdsSetting = "hideAds";
+
     private static IAdsHandler? adsHandler;
 
     public static bool HideAds { get; set; }
@@ -15,6 +18,7 @@ public static class AdsManager
 
     public static void Init(AppConfigs? appConfigs)
     {
+        HideAds = GameSettings.Current.GetBool(HideAdsSetting, false);
         adsHandler = ServiceBuild.AdsHandler();
         adsHandler.Init(appConfigs);
     }

@@ -4,7 +4,9 @@ namespace Orlimax.Tools;
 
 /// <summary>
 /// The platform handler of builds without the Java side: fixed answers (every switch on, the
-/// end-of-level video from level 3 on every third level) and the two policy pages in the browser.
+/// end-of-level video from level 3 on every third level). The user agreement and the privacy policy are
+/// the game's own documents, shown in the game, unless a setting names a web page for them; the services
+/// the desktop does not have (an account, more games) say so in a toast.
 /// </summary>
 public sealed class PCHandler : ServiceHandler<PCHandler>, IPlatformHandler
 {
@@ -25,9 +27,17 @@ public sealed class PCHandler : ServiceHandler<PCHandler>, IPlatformHandler
 
     public void GotoMarket() => Log.Info("GotoMarket");
 
-    public void LeisureGameSubject() => Log.Info("LeisureGameSubject");
+    public void LeisureGameSubject()
+    {
+        Log.Info("LeisureGameSubject");
+        Toast.Show(UiTerm.UiNoMoreGames);
+    }
 
-    public void ShowUserCenter() => Log.Info("ShowUserCenter");
+    public void ShowUserCenter()
+    {
+        Log.Info("ShowUserCenter");
+        Toast.Show(UiTerm.UiNoAccount);
+    }
 
     public string GetChannelName()
     {
@@ -37,13 +47,13 @@ public sealed class PCHandler : ServiceHandler<PCHandler>, IPlatformHandler
 
     public void ShowUserProtocolDetail()
     {
-        OpenSetting(UserProtocolUrlSetting);
+        ShowDocument(UserProtocolUrlSetting, GameDocument.UserAgreement);
         Log.Info("PCHandler ShowUserProtocolDetail");
     }
 
     public void ShowPrivacyPolicyDetail()
     {
-        OpenSetting(PrivacyPolicyUrlSetting);
+        ShowDocument(PrivacyPolicyUrlSetting, GameDocument.PrivacyPolicy);
         Log.Info("PCHandler ShowPrivacyPolicyDetail");
     }
 
@@ -83,16 +93,19 @@ public sealed class PCHandler : ServiceHandler<PCHandler>, IPlatformHandler
         return ProductName;
     }
 
-    private void OpenSetting(string setting)
+    // A web page the settings name opens in the browser; without one, or when no browser starts, the
+    // shipped document shows in the game, so the press always shows something.
+    private void ShowDocument(string setting, GameDocument document)
     {
         var url = GameSettings.Current.GetString(setting);
-        if (string.IsNullOrWhiteSpace(url))
+
+        // The opener itself refuses anything but http and https.
+        if (!string.IsNullOrWhiteSpace(url) && Engine.OpenUrl(url))
         {
-            Log.Warning("PCHandler: no \"" + setting + "\" in the settings; the page is not opened");
+            Toast.Show(UiTerm.UiOpenedInBrowser);
             return;
         }
 
-        // The opener itself refuses anything but http and https.
-        Engine.OpenUrl(url);
+        DocumentPage.Show(document);
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class GaragePage
 
         page.btnClose = UiBuild.Button(top.Transform, "Close", PageKit.S("arrow_left"), new Vector2(-300, -4), new Vector2(84, 84));
         page.coinCount = GarageLook.CoinPill(top.Transform, new Vector2(230, -4));
+        CoinTotalLabel.Follow(page.coinCount);
 
         page.btnLevel = PageKit.Button(root, "Level", "btn_blue", string.Empty, new Vector2(230, 440), new Vector2(220, 84), 32f).LocalizeCaption(LocTerm.LevelSelect);
 

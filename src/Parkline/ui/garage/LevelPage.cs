@@ -58,6 +58,7 @@ public sealed class LevelPage : UIBasePage
         page.scroller = view.SceneObject.AddComponent<LevelScrollerController>();
         page.scroller.levelScroller = list;
         page.scroller.rowTemplate = LevelRow.Template();
+        CodeEntry.AddTo(panel.Transform, view.RectTransform);
     }
 }
 

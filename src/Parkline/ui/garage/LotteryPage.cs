@@ -35,6 +35,13 @@ public sealed class LotteryPage : UIBasePage
 
     public Text? carDisplayName;
 
+    /// <summary>The mark over the grid while taps wait for flying coins to land.</summary>
+    public RectTransform? waitMark;
+    public RectTransform? waitGear;
+
+    /// <summary>The grid is waiting: coins are in flight and the flying-coin layer takes the taps.</summary>
+    public bool Waiting => FlyCoinPage.Instance?.IsBusy == true;
+
     public readonly List<int> lotteryContent = new();
     public readonly Dictionary<int, Button> itemButtons = new();
     public int adTimes;
@@ -60,6 +67,16 @@ public sealed class LotteryPage : UIBasePage
     }
 
     protected override void OnStart() => updateTotalCoinDelay ??= Wait.Seconds(UIController.UIDefine.flyTimer);
+
+    // In real time: the wait shows while the board's clock may stand still.
+    protected override void OnUpdate()
+    {
+        var waiting = Waiting;
+        foreach (var item in lotteryItems) item.group?.Alpha = waiting ? 0.55f : 1f;
+        if (waitMark is null) return;
+        waitMark.SceneObject.SetActive(waiting);
+        if (waiting) waitGear?.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, -(float)Engine.Clock.RealtimeSinceStartup * 3f);
+    }
 
     private string? shownCarName;
 
@@ -219,6 +236,7 @@ public sealed class LotteryPage : UIBasePage
         PageKit.Title(panel.Transform, string.Empty, new Vector2(0, 500), 48f).Localize(LocTerm.ChooseTheTreasure).RectTransform.SizeDelta = new Vector2(620, 72);
 
         page.totalCoin = GarageLook.CoinPill(root, new Vector2(230, 585));
+        CoinTotalLabel.Follow(page.totalCoin);
         page.totalCoinIcon = page.totalCoin.Transform.Parent?.SceneObject.FindChild("CoinIcon")?.GetComponent<Image>();
 
         var prize = UiBuild.Image(panel.Transform, "Prize", PageKit.S("panel_dark"), new Vector2(0, 330), new Vector2(560, 230));
@@ -240,6 +258,15 @@ public sealed class LotteryPage : UIBasePage
             var y = 90f - ((i / columns) - ((rows - 1) / 2f)) * 164f;
             page.lotteryItems[i] = LotteryItem.Build(panel.Transform, i, new Vector2(x, y - 130));
         }
+
+        // Taps wait while coins fly (the flying-coin layer takes them): the grid dims and a gear turns over it.
+        var wait = Ornament.Mark(UiBuild.Image(panel.Transform, "Wait", PageKit.S("circle"), new Vector2(0, -40), new Vector2(120, 120), new Color(0.1f, 0.12f, 0.2f, 0.75f)));
+        wait.RaycastTarget = false;
+        var gear = Ornament.Mark(UiBuild.Image(wait.Transform, "Gear", PageKit.S("gear"), Vector2.Zero, new Vector2(80, 80)));
+        gear.RaycastTarget = false;
+        page.waitMark = wait.RectTransform;
+        page.waitGear = gear.RectTransform;
+        wait.SceneObject.SetActive(false);
 
         var keyPanel = UiBuild.Node(panel.Transform, "Keys", new Vector2(0, -470), new Vector2(300, 90));
         page.keys = new Image[3];
@@ -292,10 +319,14 @@ public sealed class LotteryItem : Component
 
     private SceneObject? CoinPanel => coinCount?.Transform.Parent?.SceneObject;
 
+    /// <summary>Dims the cell while the grid waits.</summary>
+    public CanvasGroup? group;
+
     internal static LotteryItem Build(Transform parent, int index, Vector2 position)
     {
         var cell = UiBuild.Image(parent, "Box" + index, PageKit.S("panel_dark"), position, new Vector2(170, 150));
         var item = cell.SceneObject.AddComponent<LotteryItem>();
+        item.group = cell.SceneObject.AddComponent<CanvasGroup>();
         item.button = cell.SceneObject.AddComponent<Button>();
 
         // An opened box stays bright: only its frame dims.

@@ -19,6 +19,7 @@ public sealed partial class MainPage
         BuildStars(page, root);
         BuildCornerButtons(page, root);
         BuildVideoButton(page, root);
+        DailyButton.Build(root);
     });
 
     private static Image Decor(Transform parent, string name, string sprite, Vector2 position, Vector2 size, Color? color = null) =>

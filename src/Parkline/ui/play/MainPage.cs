@@ -47,7 +47,9 @@ public sealed partial class MainPage : UIBasePage
         if (level is not null) level.Value = LevelCaption();
     }
 
-    private string LevelCaption() => (LocText.Level ?? string.Empty) + " " + (shownLevel + 1).ToString(CultureInfo.InvariantCulture);
+    private string LevelCaption() => GameController.Side is { } side
+        ? Loc.Translate(side.Kind == SideLevelKind.Daily ? ShareTerm.UiDaily : ShareTerm.UiLevelCode) ?? string.Empty
+        : (LocText.Level ?? string.Empty) + " " + (shownLevel + 1).ToString(CultureInfo.InvariantCulture);
 
     private string TipCaption() => Loc.Translate(tipShowsJump ? UiTerm.UiSkipLevel : UiTerm.UiShowAnswer) ?? string.Empty;
 

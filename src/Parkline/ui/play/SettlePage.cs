@@ -90,7 +90,8 @@ public sealed partial class SettlePage : UIBasePage
         if (keyCount is not null)
         {
             var panel = keyCount.Transform.Parent?.SceneObject ?? keyCount.SceneObject;
-            var show = record.GetLotteryCarId() >= 0 && KeyController.GettedCount > 0;
+            // Keys of a daily puzzle or a pasted code pay nothing into the record, so there is no count to show.
+            var show = record.GetLotteryCarId() >= 0 && KeyController.GettedCount > 0 && PickupRules.CreditsRecord;
             panel.SetActive(show);
             if (show) keyCount.Value = record.KeyCount.ToString(CultureInfo.InvariantCulture) + "/3";
         }

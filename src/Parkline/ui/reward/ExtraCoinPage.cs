@@ -60,6 +60,7 @@ public sealed class ExtraCoinPage : UIBasePage
 
         var (total, totalIcon) = RewardLook.CoinCounter(root, "TotalCoin", new Vector2(1f, 1f), new Vector2(-24, -30));
         page.totalCoinCountText = total;
+        CoinTotalLabel.Follow(total);
         page.totalCoinIcon = totalIcon.RectTransform;
 
         BuildDial(page, p, new Vector2(0, 20));

@@ -30,6 +30,9 @@ public sealed class FlyCoinPage : UIBasePage
 
     public static FlyCoinPage? Instance { get; private set; }
 
+    /// <summary>The counter has just shown a new total (at the end of a frame, after the pages' updates).</summary>
+    public static event Action? TotalShown;
+
     public int TotalCoinCount { get; private set; }
 
     public int EarnCoinCount { get; private set; }
@@ -168,5 +171,6 @@ public sealed class FlyCoinPage : UIBasePage
     private void ShowTotal()
     {
         if (totalCoinCountText is not null) totalCoinCountText.Value = RewardLook.N(TotalCoinCount);
+        TotalShown?.Invoke();
     }
 }

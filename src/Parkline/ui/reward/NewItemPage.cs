@@ -31,7 +31,8 @@ public sealed class NewItemPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 760), new Vector2(0, -20));
         var p = panel.Transform;
-        PageKit.Title(root, string.Empty, new Vector2(0, 410), 60).Localize(LocTerm.NewParking);
+        // On a ribbon across its own panel: over the lottery, a title floating above the panel read as the lottery's.
+        PageKit.RibbonTitle(p, "btn_yellow", string.Empty, 370, new Vector2(540, 110), 48f, 480f).Localize(LocTerm.NewParking);
 
         RewardLook.Sunburst(p, new Vector2(0, 100), 250f);
         var icon = UiBuild.Image(p, "CarIcon", null, new Vector2(0, 100), new Vector2(400, 400));

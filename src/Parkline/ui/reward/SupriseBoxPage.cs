@@ -39,7 +39,8 @@ public sealed class SupriseBoxPage : UIBasePage
         PageKit.Backdrop(root);
         var panel = PageKit.Panel(root, new Vector2(620, 800), new Vector2(0, -20));
         var p = panel.Transform;
-        page.textTitle = PageKit.Title(root, string.Empty, new Vector2(0, 430), 58).Localize(page.TitleCaption);
+        // On a ribbon across its own panel, clear of the close cross: floating above the panel it read as the page's below.
+        page.textTitle = PageKit.RibbonTitle(p, "btn_yellow", string.Empty, 390, new Vector2(420, 104), 44f, 370f).Localize(page.TitleCaption);
         page.closeBtn = PageKit.CloseButton(p);
 
         RewardLook.Sunburst(p, new Vector2(0, 110), 230f);

@@ -67,11 +67,17 @@ public sealed class InfoPage : UIBasePage
         RefreshLanguage();
         RefreshSound();
         RefreshVibration();
-        var screen = Engine.Screen;
-        var (x, y, w, h) = NativeAdRect(screen.Width, screen.Height);
-        AdsManager.ShowNativeAd(AdsController.AdsDefine.NativeInfo, x, y, w, h);
+        ShowNativeAd();
         AnalyticsManager.UMengSetEvent(AnalyticsDefine.gamePage_Analytics_id, AnalyticsDefine.gamePage_Analytics_key, AnalyticsDefine.gamePage_Analytics_value(UIPageId.Info, false));
         TimeController.PauseGame();
+    }
+
+    /// <summary>The page's native advert, in the lower part of the screen.</summary>
+    public static void ShowNativeAd()
+    {
+        if (Parkline.Platform.Core.Engine.Current?.Screen is not { } screen) return;
+        var (x, y, w, h) = NativeAdRect(screen.Width, screen.Height);
+        AdsManager.ShowNativeAd(AdsController.AdsDefine.NativeInfo, x, y, w, h);
     }
 
     public override void OnClose()

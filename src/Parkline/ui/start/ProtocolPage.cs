@@ -116,18 +116,20 @@ public sealed class ProtocolPage : UIBasePage
     }
 
     // The agreement's and the policy's names, as the current language writes them, become links to the
-    // pages the settings name; a name in title marks takes its marks into the link.
+    // pages the settings name, or else to the game's own documents; a name in title marks takes its marks
+    // into the link.
     public static string LinkTerms(string text)
     {
-        text = Link(text, LocText.YonHuxieYI, PCHandler.UserProtocolUrlSetting);
-        return Link(text, LocText.YinSiZhengCe, PCHandler.PrivacyPolicyUrlSetting);
+        text = Link(text, LocText.YonHuxieYI, PCHandler.UserProtocolUrlSetting, GameDocument.UserAgreement);
+        return Link(text, LocText.YinSiZhengCe, PCHandler.PrivacyPolicyUrlSetting, GameDocument.PrivacyPolicy);
     }
 
-    private static string Link(string text, string? name, string setting)
+    private static string Link(string text, string? name, string setting, GameDocument document)
     {
         if (string.IsNullOrWhiteSpace(name) || !text.Contains(name, StringComparison.Ordinal)) return text;
         var url = GameSettings.Current.GetString(setting);
-        if (string.IsNullOrWhiteSpace(url) || url.Contains('>', StringComparison.Ordinal) || url.Contains('<', StringComparison.Ordinal)) return text;
+        if (string.IsNullOrWhiteSpace(url)) url = DocumentPage.LinkScheme + document;
+        if (url.Contains('>', StringComparison.Ordinal) || url.Contains('<', StringComparison.Ordinal)) return text;
         var marked = "《" + name + "》";
         var term = text.Contains(marked, StringComparison.Ordinal) ? marked : name;
         return text.Replace(term, "<color=#3DA2F5><link=" + url + ">" + term + "</link></color>", StringComparison.Ordinal);

@@ -32,7 +32,27 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(101, 5, "--measure-play")]
+    [InlineData(7, 5, "--measure-play", "7")]
+    [InlineData(101, 2, "--measure-play", "--rounds", "2")]
+    [InlineData(3, 1, "--rounds", "1", "--measure-play", "3", "--data-dir", "/tmp/m")]
+    public void The_play_measurement_takes_a_level_and_a_number_of_rounds(int level, int rounds, params string[] args)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal(level, o.MeasurePlay);
+        Assert.Equal(rounds, o.MeasureRounds);
+        Assert.Null(o.MeasureRound);
+    }
+
+    [Theory]
     [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--measure-play takes a level number of at least 1, not '0'", "--measure-play", "0")]
+    [InlineData("--measure-play plays the game in its window", "--measure-play", "--headless")]
+    [InlineData("--measure-play plays the game in its window", "--measure-play", "--bench-renderer")]
+    [InlineData("--rounds needs a whole number of at least 1, not 'many'", "--measure-play", "--rounds", "many")]
+    [InlineData("--measure-round is game or bare", "--measure-round", "all")]
+    [InlineData("--measure-round game needs --measure-play LEVEL", "--measure-round", "game")]
     [InlineData("--editor takes a level number of at least 1, not '0'", "--editor", "0")]
     [InlineData("not 'three'", "--editor", "three")]
     [InlineData("cannot be used with --headless, --demo or --tour", "--editor", "--headless")]
@@ -48,6 +68,9 @@ public sealed class CommandLineTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "x.png")]
     [InlineData("--lang needs a language", "--lang", "--headless")]
     [InlineData("--tour needs a folder", "--tour")]
+    [InlineData("--today needs a date as yyyy-MM-dd, not '2027-02-30'", "--today", "2027-02-30")]
+    [InlineData("--today needs a date as yyyy-MM-dd, not ''", "--today")]
+    [InlineData("--make-daily needs a date, a level number and a file", "--make-daily", "2027-01-02", "10")]
     [InlineData("--tour needs the window", "--headless", "--tour", "shots")]
     public void Bad_options_give_one_clear_reason(string expected, params string[] args)
     {

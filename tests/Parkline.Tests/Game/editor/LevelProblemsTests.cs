@@ -54,13 +54,19 @@ public sealed class LevelProblemsTests
     }
 
     [Fact]
-    public void Vehicles_whose_line_the_game_would_not_build_get_a_note_but_break_no_rule()
+    public void Vehicles_whose_line_the_game_would_not_build_or_a_hand_could_not_start_get_a_note_but_break_no_rule()
     {
         var doc = EditorContent.TwoCarLevel();
         doc.DeleteLinePoint(5, 0);
+        doc.MoveLinePoint(6, 0, new Vector2(7.4f, 10.5f));
         doc.Place(EditorContent.Movable("Van1"), new Vector2(5, 10));
-
         Assert.Empty(doc.Problems);
         Assert.Equal(["Car_Red", "Van1"], doc.Notes().Select(n => doc.Elements[n.Element].Name));
+
+        // The yellow car's line starting just ahead of its bonnet: a hand's stroke would lose that point.
+        doc.MoveLinePoint(6, 0, new Vector2(7.4f, 11.7f));
+        var note = Assert.Single(doc.Notes(), n => doc.Elements[n.Element].Name == "Car_Yellow");
+        Assert.Contains("starts 0.4 from it (ahead)", note.Message, StringComparison.Ordinal);
+        Assert.Empty(doc.Problems);
     }
 }

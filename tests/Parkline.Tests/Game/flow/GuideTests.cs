@@ -109,6 +109,42 @@ public sealed class GuideTests
         Assert.True(Drawn());
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Chinese")]
+    public void The_idle_hint_stays_between_the_counters_and_the_board_on_every_lot_size(string language)
+    {
+        using var game = new GameHost(language: language);
+        Assert.True(game.RunUntil(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main), 1200));
+        var database = GameController.LevelDatabase;
+        var lots = Enumerable.Range(0, database.LevelsCount).GroupBy(i => database.GetLevel(i)!.Map!.Size).Select(g => g.First()).ToList();
+        Assert.True(lots.Count > 1);
+        var guide = game.Engine.Scene.FindFirst<GuideController>()!;
+        var page = UIController.pages[UIPageId.Main].SceneObject;
+        foreach (var index in lots)
+        {
+            GameController.StartLevel(index);
+            Assert.True(game.RunUntil(() => GameHost.LevelInPlay && UIController.IsOpened(UIPageId.Main) && GameController.CurLevelIndex == index, 120));
+            game.Seconds(2.5f);
+            Assert.True(guide.guideTextTrans!.SceneObject.ActiveInHierarchy);
+            game.Frames(70);
+
+            // Its widest moment of the pulse, against the lot's far edge and the counters over it.
+            var bubble = guide.guideTextTrans.ScreenRect;
+            var farEdge = GameHost.ScreenOf(new Vector3(0f, 0f, 0.5f * GameController.CurrentLevel!.Map!.Size.Y));
+            Assert.True(bubble.YMax <= farEdge.Y, $"level {index + 1}: the hint reaches {bubble.YMax}, the board begins at {farEdge.Y}");
+            foreach (var name in new[] { "Stars", "KeyPanel", "CoinPanel", "MoreGame", "Level" })
+            {
+                var counter = page.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(bubble.Overlaps(counter), $"level {index + 1}: the hint covers '{name}'");
+            }
+
+            Assert.Empty(TextFitReport.Check(guide.SceneObject));
+        }
+
+        Assert.Empty(game.Problems);
+    }
+
     [Fact]
     public void Other_levels_get_the_hint_text_without_the_hand()
     {

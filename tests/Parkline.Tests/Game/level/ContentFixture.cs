@@ -14,13 +14,19 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "levels"));
         Database = JObject.Parse("""
             {
-              "gameDefine": { "UnlockCoinCount": [1, 2, 3, 4, 5, 6, 7, 8], "coinTimes": [2, 3, 5, 3, 2], "MaxLevel": 1 },
+              "gameDefine": {
+                "UnlockCoinCount": [1, 2, 3, 4, 5, 6, 7, 8], "coinTimes": [2, 3, 5, 3, 2], "MaxLevel": 1,
+                "Debug": false, "UnlockAllCar": false, "UnlockAllLevel": false, "HitForce": [400000, 30000, 400000],
+                "ShowChestInterval": 6, "CarProgressInc": 6, "ExtraCoinsThreshold": 4, "KeyAdTimes": 2, "TwoStarsAddLength": 10,
+                "OneStarAddLength": 30, "WeatherProbability": 0.15, "weatherLevelThreshold": 20, "GarageAdCoinCount": 100
+              },
+              "brushHeight": 0.02, "parkingSpaceHeight": 0.01, "startPointHeight": 0.03,
               "maps": [ { "name": "Lot", "prefab": "Map_Lot", "size": [10, 16] } ],
               "backGrounds": [ { "name": "Park", "prefab": "BackGround_Park" } ],
               "obstacles": [
                 { "name": "Space_Red", "prefab": "ParkingSpace", "size": [1.4, 2.4], "elementType": "ParkingSpace", "group": "Red" },
                 { "name": "Space_Blue", "prefab": "ParkingSpace", "size": [1.4, 2.4], "elementType": "ParkingSpace", "group": "Blue" },
-                { "name": "Wall", "prefab": "Wall", "size": [2, 1], "poolSize": 3, "elementType": "Wall" }
+                { "name": "Wall", "prefab": "Wall_2x1", "size": [2, 1], "poolSize": 3, "elementType": "Wall" }
               ],
               "movableObjects": [
                 { "name": "Car_Red", "prefab": "PlayerCar", "drawMaterial": "Draw_Red", "tipMaterial": "Tip_Red", "size": [1, 1.9], "elementType": "PlayerCar", "group": "Red" },
@@ -29,7 +35,7 @@ public sealed class ContentFixture : IDisposable
               ],
               "chestPrefab": "Chest",
               "chestDefine": { "chests": [ { "coinCount": -1, "weight": 1 }, { "coinCount": 50, "weight": 3 } ] },
-              "vehicleBody": { "mass": 5000 },
+              "vehicleBody": { "mass": 5000, "drag": 0 },
               "vanPrefab": "Van_Small",
               "van3Prefab": "Van_Bus",
               "carModels": [

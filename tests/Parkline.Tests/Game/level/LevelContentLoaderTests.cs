@@ -134,7 +134,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         {
             "5000 coins", f =>
             {
-                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
+                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "prefab": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
                 for (var i = 0; i < 5000; i++) Obstacles(f).Add(JObject.Parse("""{ "obstacle": "Coin", "position": [5, 5] }"""));
             },
             "levels/001.json", ContentRule.TooManyElements, "obstacles: 5003 elements, more than 400"
@@ -142,7 +142,7 @@ public sealed class LevelContentLoaderTests : IDisposable
         {
             "101 coins", f =>
             {
-                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
+                ((JArray)f.Database["obstacles"]!).Add(JObject.Parse("""{ "name": "Coin", "prefab": "Coin", "size": [0.5, 0.5], "elementType": "Coin" }"""));
                 for (var i = 0; i < 101; i++) Obstacles(f).Add(JObject.Parse("""{ "obstacle": "Coin", "position": [5, 5] }"""));
             },
             "levels/001.json", ContentRule.TooManyElements, "101 coins and keys"
@@ -246,7 +246,8 @@ public sealed class LevelContentLoaderTests : IDisposable
         Obstacles(fixture).Clear();
         fixture.Write();
         Directory.CreateDirectory(Path.Combine(fixture.Root, "localization"));
-        File.WriteAllText(Path.Combine(fixture.Root, "localization", "en.json"), """{ "language": "English", "terms": { "Level": "Level", "CarA": "A", "CarB": "B" } }""");
+        File.WriteAllText(Path.Combine(fixture.Root, "localization", "en.json"), """{ "language": "English", "code": "en", "terms": { "Level": "Level", "CarA": "A", "CarB": "B" } }""");
+        File.WriteAllText(Path.Combine(fixture.Root, "localization", "zh.json"), """{ "language": "Chinese", "code": "zh", "terms": { "Level": "关卡", "CarA": "甲", "CarB": "乙" } }""");
         host.Engine.ContentPath = fixture.Root;
         host.Engine.Preferences.SetString(Loc.LanguagePreferenceKey, "English");
 
@@ -278,7 +279,7 @@ public sealed class LevelContentLoaderTests : IDisposable
     {
         var db = fixture.Load().Database;
         var registry = new ContentRegistry();
-        foreach (var name in new[] { "Map_Lot", "BackGround_Park", "ParkingSpace", "Wall", "PlayerCar", "Van", "Chest", "Van_Small", "Van_Bus", "Car_A", "Car_B" })
+        foreach (var name in new[] { "Map_Lot", "BackGround_Park", "ParkingSpace", "Wall_2x1", "PlayerCar", "Van", "Chest", "Van_Small", "Van_Bus", "Car_A", "Car_B" })
             registry.Register(name, new Prefab(name, _ => { }));
         registry.Register("Draw_Red", new Material("Draw_Red"));
 

@@ -72,7 +72,7 @@ public sealed class LanguageSwitchTests
             var agree = UIController.pages[UIPageId.Protocol].SceneObject.GetComponentsInChildren<Text>().First(t => t.SceneObject.Name == "Label" && t.Transform.Parent!.SceneObject.Name == "AgreeRow");
             var layout = agree.Layout;
             Assert.Equal(2, layout.LinkIds.Count);
-            Assert.All(layout.LinkIds, id => Assert.StartsWith("https://", id, StringComparison.Ordinal));
+            Assert.Equal([DocumentPage.LinkScheme + GameDocument.UserAgreement, DocumentPage.LinkScheme + GameDocument.PrivacyPolicy], layout.LinkIds);
             var linked = new string(layout.Glyphs.ToArray().Where(g => g.Link >= 0).Select(g => (char)g.CodePoint).ToArray());
             Assert.Contains(LocText.YonHuxieYI!, linked, StringComparison.Ordinal);
             Assert.Contains(LocText.YinSiZhengCe!, linked, StringComparison.Ordinal);

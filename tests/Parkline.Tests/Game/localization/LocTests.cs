@@ -152,9 +152,9 @@ public sealed class ShippedTextTests : IDisposable
         foreach (var language in new[] { "Chinese", "English" })
         {
             Assert.True(table.HasLanguage(language));
-            Assert.Empty(table.MissingTerms(language, LocTerm.All.Concat(UiTerm.All).Concat(cars)));
+            Assert.Empty(table.MissingTerms(language, LocTerm.All.Concat(UiTerm.All).Concat(ShareTerm.All).Concat(cars)));
             table.SetLanguage(language);
-            Assert.All(LocTerm.All.Concat(UiTerm.All).Concat(cars), t => Assert.False(string.IsNullOrWhiteSpace(table.Translate(t)), $"{language}: {t} is blank"));
+            Assert.All(LocTerm.All.Concat(UiTerm.All).Concat(ShareTerm.All).Concat(cars), t => Assert.False(string.IsNullOrWhiteSpace(table.Translate(t)), $"{language}: {t} is blank"));
         }
     }
 

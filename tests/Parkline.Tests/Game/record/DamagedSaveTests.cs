@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Parkline.Platform.App;
 using Parkline.Platform.Storage;
 
@@ -145,7 +146,7 @@ public sealed class DamagedSaveTests
 
         Assert.Equal((0, 0, 0), (record.CoinCount, record.KeyCount, record.CarProgress));
         Assert.Equal(0, (int)rig.ReadSave()["CoinCount"]!);
-        Assert.Equal(3, rig.Warnings().Count(w => w.Contains("is below 0", StringComparison.Ordinal)));
+        Assert.Equal(3, rig.Warnings().Count(w => w.StartsWith("Save file: ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -206,7 +207,10 @@ public sealed class DamagedSaveTests
 
         Assert.True(record.IsCarUnlocked(0));
         Assert.Equal("someone else's file", File.ReadAllText(rig.SaveFolder));
-        Assert.Contains(rig.Logs, l => l.Level == Parkline.Platform.Diagnostics.LogLevel.Error && l.Message.Contains("save folder", StringComparison.Ordinal));
+        Assert.Contains(rig.Logs, l => l.Level == Parkline.Platform.Diagnostics.LogLevel.Warning && l.Message.Contains("save folder", StringComparison.Ordinal));
+
+        // Not written, so the player is told, as on a full disk.
+        Assert.Equal(SaveProblem.WriteFailed, RecordManager.Instance.Problem);
     }
 
     [Fact]
@@ -234,5 +238,39 @@ public sealed class DamagedSaveTests
         Assert.True(File.Exists(living), "the temporary file of a running process was removed");
         Assert.Equal("not the save", File.ReadAllText(outside));
         Assert.Empty(rig.Warnings());
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_is_written_through_to_its_file_and_stays_a_link()
+    {
+        using var rig = new RecordRig();
+        var synced = Path.Combine(rig.DataPath, "synced", "GameData.sav");
+        Directory.CreateDirectory(Path.GetDirectoryName(synced)!);
+        File.WriteAllText(synced, RecordRig.Encrypt("""{"CoinCount":55,"IsNewUser":false,"CurCarModelIndex":-2}""", RecordRig.ContentKey()));
+        Directory.CreateDirectory(rig.SaveFolder);
+        File.CreateSymbolicLink(rig.SavePath, synced);
+
+        RecordManager.RecordData.CoinCount += 1;
+        RecordManager.Instance!.Save();
+
+        Assert.NotNull(new FileInfo(rig.SavePath).LinkTarget);
+        Assert.Equal(56, (int)JsonNode.Parse(RecordRig.Decrypt(File.ReadAllText(synced), RecordRig.ContentKey()))!["CoinCount"]!);
+        Assert.Equal(SaveProblem.None, RecordManager.Instance.Problem);
+    }
+
+    [Fact]
+    public void A_save_that_links_to_a_device_is_neither_read_nor_replaced()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var rig = new RecordRig();
+        Directory.CreateDirectory(rig.SaveFolder);
+        File.CreateSymbolicLink(rig.SavePath, "/dev/zero");
+
+        RecordManager.RecordData.CoinCount = 9;
+        RecordManager.Instance!.Save();
+
+        Assert.Equal(SaveProblem.Unreadable, RecordManager.Instance.Problem);
+        Assert.Equal("/dev/zero", new FileInfo(rig.SavePath).LinkTarget);
+        Assert.Contains(rig.Warnings(), w => w.Contains("not a regular file", StringComparison.Ordinal));
     }
 }

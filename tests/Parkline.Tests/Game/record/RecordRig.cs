@@ -16,13 +16,14 @@ namespace Parkline.Tests.Game.Record;
 /// </summary>
 internal sealed class RecordRig : IDisposable
 {
-    public RecordRig(int carCount = 27, Func<int, int>? idOf = null)
+    public RecordRig(int carCount = 27, Func<int, int>? idOf = null, int levelCount = 0)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "parkline-record-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var database = new LevelDatabase
         {
             playerCars = Enumerable.Range(0, carCount).Select(i => new PlayerCar { Id = idOf?.Invoke(i) ?? i }).ToArray(),
+            levels = Enumerable.Range(0, levelCount).Select(_ => new global::Level()).ToArray(),
         };
         GameController.UseContent(database, new GameDefine());
         AnalyticsManager.Bind(Analytics);

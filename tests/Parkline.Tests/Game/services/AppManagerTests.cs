@@ -86,23 +86,6 @@ public sealed class AppManagerTests
     }
 
     [Fact]
-    public void Desktop_policy_pages_open_the_addresses_from_the_settings()
-    {
-        var launcher = new RecordingLauncher();
-        var engine = new Engine(new EngineOptions { ProcessLauncher = launcher });
-        engine.MakeCurrent();
-
-        PCHandler.Instance.ShowUserProtocolDetail();
-        PCHandler.Instance.ShowPrivacyPolicyDetail();
-
-        var settings = GameSettings.Current;
-        Assert.Equal(
-            [settings.GetString(PCHandler.UserProtocolUrlSetting), settings.GetString(PCHandler.PrivacyPolicyUrlSetting)],
-            launcher.Started.Select(s => s.Arguments[^1]));
-        Assert.All(launcher.Started.Select(s => s.Arguments[^1]), u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void Android_handler_forwards_to_the_bridge_and_logs_each_answer()
     {
         using var rig = new ServicesRig();

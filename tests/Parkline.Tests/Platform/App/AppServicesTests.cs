@@ -101,7 +101,7 @@ public sealed class AppServicesTests
         var file = Path.GetTempFileName();
         try
         {
-            Assert.False(DataFolder.TryEnsure(file, out var why));
+            Assert.Equal(DataFolderState.Unusable, DataFolder.Prepare(file, out var why));
             Assert.Contains("not a folder", why, StringComparison.Ordinal);
         }
         finally

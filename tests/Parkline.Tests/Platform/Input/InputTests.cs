@@ -100,6 +100,64 @@ public sealed class InputTests
         Assert.False(input.GetKey(Key.Escape) || input.GetKey(Key.F11) || input.AnyKeyDown);
     }
 
+    // A shortcut stroke reported between two frames ("+" down, "-" up; "|" a frame boundary before the
+    // stroke's key), as the window reports it: queued presses first, then the releases it finds.
+    public static TheoryData<string> QuickShortcuts => new()
+    {
+        "+LeftControl +S -S -LeftControl",
+        "+LeftControl | +S -S -LeftControl",
+        "+LeftShift | +R -R -LeftShift",
+        "+LeftAlt +LeftShift +R -R -LeftShift -LeftAlt",
+        "+RightControl | +Z -Z -RightControl",
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickShortcuts))]
+    public void A_shortcut_key_sees_the_modifiers_held_when_it_went_down_however_short_the_stroke(string strokes)
+    {
+        using var host = new HeadlessHost();
+        var input = host.Input;
+        var modifiers = new List<Key>();
+        Key? key = null;
+        foreach (var stroke in strokes.Split(' '))
+        {
+            if (stroke == "|")
+            {
+                host.Frames();
+                continue;
+            }
+
+            var k = Enum.Parse<Key>(stroke[1..]);
+            if (k is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift or Key.LeftAlt or Key.RightAlt) modifiers.Add(k);
+            else key = k;
+            input.ReportKey(k, stroke[0] == '+');
+        }
+
+        var seen = false;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            host.Frames();
+            if (!input.GetKeyDown(key!.Value)) continue;
+            seen = true;
+            Assert.All(modifiers, m => Assert.True(input.GetKey(m), $"{m} was not held in the frame {key} went down"));
+        }
+
+        Assert.True(seen, $"{key} never went down");
+        Assert.False(input.GetKey(key!.Value) || modifiers.Exists(input.GetKey), "a key is still held after the stroke");
+    }
+
+    [Fact]
+    public void A_modifier_pressed_after_a_key_does_not_change_that_key()
+    {
+        using var host = new HeadlessHost();
+        host.Input.ReportKey(Key.R, true);
+        host.Input.ReportKey(Key.LeftShift, true);
+        host.Frames();
+        Assert.True(host.Input.GetKeyDown(Key.R) && !host.Input.GetKey(Key.LeftShift));
+        host.Frames();
+        Assert.True(host.Input.GetKey(Key.LeftShift));
+    }
+
     [Fact]
     public void Reporting_the_same_key_state_again_is_no_new_press()
     {

@@ -100,4 +100,44 @@ public sealed class DriveStepTests
 
         Assert.Equal(0.25f, state.Position.Y);
     }
+
+    [Fact]
+    public void A_path_ending_on_the_space_is_driven_as_drawn_and_the_car_turns_square_only_over_its_last_part()
+    {
+        // Into a space facing +z along a diagonal: the path arrives about 45° off the space.
+        var nodes = Enumerable.Range(0, 13).Select(i => new Vector3(i * 0.5f, 0f, i * 0.5f)).ToList();
+        var park = DriveStep.ParkHeading(Quaternion.Identity, nodes);
+        var state = DriveState.At(nodes[0], Rotation.LookRotation(new Vector3(1f, 0f, 1f), Vector3.UnitY));
+        var plain = state;
+
+        var arrived = false;
+        while (!arrived)
+        {
+            arrived = DriveStep.Advance(ref state, nodes, Car, Frame);
+            DriveStep.Advance(ref plain, nodes, Car, Frame);
+            var shown = DriveStep.Shown(state, nodes, park, Car);
+
+            Assert.Equal(plain.Position, state.Position);
+            if (DriveStep.RemainingLength(state, nodes) > DriveSettings.ParkEaseDistance) Assert.Equal(state.Heading, shown);
+            if (arrived) Assert.True(Rotation.Angle(park, shown) < 0.5f, $"{Rotation.Angle(park, shown)}° off at the end");
+        }
+
+        Assert.True(Rotation.Angle(Quaternion.Identity, park) < 0.01f);
+        Assert.Equal(state.Heading, DriveStep.Shown(state, nodes, park: null, Car));
+    }
+
+    [Theory]
+    // the last leg of the path (x, z), the space's yaw, the parked yaw
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f, 180f)]
+    [InlineData(1f, -0.2f, 90f, 90f)]
+    [InlineData(-1f, -0.2f, 90f, 270f)]
+    public void A_car_parks_along_its_space_the_way_its_path_arrives_and_never_turns_round_on_it(float x, float z, float spaceYaw, float parkedYaw)
+    {
+        List<Vector3> nodes = [Vector3.Zero, new(x, 0f, z)];
+
+        var park = DriveStep.ParkHeading(Rotation.FromEuler(0f, spaceYaw, 0f), nodes);
+
+        Assert.True(Rotation.Angle(Rotation.FromEuler(0f, parkedYaw, 0f), park) < 0.1f, $"{Rotation.Angle(Rotation.FromEuler(0f, parkedYaw, 0f), park)}°");
+    }
 }

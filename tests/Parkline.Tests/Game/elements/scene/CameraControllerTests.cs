@@ -98,14 +98,14 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void The_level_picture_is_a_144_by_256_jpeg_named_after_the_level_in_the_data_folder()
+    public async Task The_level_picture_is_a_144_by_256_jpeg_named_after_the_level_in_the_data_folder()
     {
         using var host = new HeadlessHost();
         var rig = SceneRig.Build(host.Engine.Scene, withAudio: false);
         var camera = rig.MainCamera;
         camera.BackgroundColor = new Color(0.2f, 0.4f, 0.8f);
 
-        rig.Camera.ScreenShot(0);
+        await rig.Camera.ScreenShot(0);
 
         var path = Path.Combine(host.DataPath, "ScreenShot0.png");
         var bytes = File.ReadAllBytes(path);
@@ -118,14 +118,14 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void The_picture_keeps_the_rendered_layout_and_replaces_an_earlier_one()
+    public async Task The_picture_keeps_the_rendered_layout_and_replaces_an_earlier_one()
     {
         using var host = new HeadlessHost(renderer: new QuadrantRenderer());
         var rig = SceneRig.Build(host.Engine.Scene, withAudio: false);
         var path = Path.Combine(host.DataPath, "ScreenShot7.png");
         File.WriteAllText(path, "an older picture");
 
-        rig.Camera.ScreenShot(7);
+        await rig.Camera.ScreenShot(7);
 
         var picture = Texture2D.Decode(File.ReadAllBytes(path));
         AssertNear(QuadrantRenderer.TopLeft, picture.GetPixel(20, 40));
@@ -135,12 +135,30 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
+    public void Pictures_written_behind_the_game_keep_each_win_apart_and_level_select_waits_for_the_newest()
+    {
+        using var host = new HeadlessHost(renderer: new PlainRenderer());
+        host.Engine.MakeCurrent();
+        var rig = SceneRig.Build(host.Engine.Scene, withAudio: false);
+
+        // Two wins in a row: the second refills the thumbnail before the first file may be out.
+        PlainRenderer.Colour = new Color(0.9f, 0.1f, 0.1f);
+        _ = rig.Camera.ScreenShot(1);
+        PlainRenderer.Colour = new Color(0.1f, 0.2f, 0.9f);
+        _ = rig.Camera.ScreenShot(2);
+
+        // Read back at once, as level select would: each file holds its own win.
+        AssertNear(new Color(0.9f, 0.1f, 0.1f), UIController.GetLevelScreenShot(1)!.Texture.GetPixel(72, 128));
+        AssertNear(new Color(0.1f, 0.2f, 0.9f), UIController.GetLevelScreenShot(2)!.Texture.GetPixel(72, 128));
+    }
+
+    [Fact]
     public void A_negative_level_or_a_missing_data_folder_writes_nothing_and_says_why()
     {
         using var host = new HeadlessHost();
         var rig = SceneRig.Build(host.Engine.Scene, withAudio: false);
 
-        var lines = SceneTestSupport.Logged(() => rig.Camera.ScreenShot(-1));
+        var lines = SceneTestSupport.Logged(() => rig.Camera.ScreenShot(-1).Wait());
 
         Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no level -1"));
         Assert.Empty(Directory.GetFiles(host.DataPath, "ScreenShot*"));
@@ -156,7 +174,7 @@ public sealed class CameraControllerTests
 
         // A folder squatting on the file's name makes the write fail.
         Directory.CreateDirectory(Path.Combine(host.DataPath, "ScreenShot3.png"));
-        var lines = SceneTestSupport.Logged(() => rig.Camera.ScreenShot(3));
+        var lines = SceneTestSupport.Logged(() => rig.Camera.ScreenShot(3).Wait());
 
         Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be written"));
     }
@@ -165,6 +183,16 @@ public sealed class CameraControllerTests
     {
         var ok = MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance && MathF.Abs(expected.B - actual.B) <= tolerance;
         Assert.True(ok, $"expected about {expected}, got {actual}");
+    }
+
+    /// <summary>Paints the whole picture in one colour, set before each render.</summary>
+    private sealed class PlainRenderer : IRenderer
+    {
+        public static Color Colour { get; set; }
+
+        public string DeviceName => "plain";
+
+        public void RenderToTarget(Camera camera, RenderTarget target) => target.Clear(Colour);
     }
 
     /// <summary>Paints the top-left quarter, the top-right quarter and the bottom half in three colours.</summary>

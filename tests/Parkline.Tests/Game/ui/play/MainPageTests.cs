@@ -209,6 +209,6 @@ public sealed class MainPageTests
             .Where(g => g.RaycastTarget && g.SceneObject.ActiveInHierarchy)
             .Select(g => g.SceneObject.Name)
             .ToList();
-        Assert.All(raycastable, name => Assert.Contains(name, new[] { "Info", "MoreGame", "Garage", "Tip" }));
+        Assert.All(raycastable, name => Assert.Contains(name, new[] { "Info", "MoreGame", "Garage", "Tip", "Daily" }));
     }
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Parkline.Tests.Game.Editor;
+
+/// <summary>The editor's read-outs and its proposed lines, from the game's own level code and real replays.</summary>
+public sealed class LevelReadoutTests
+{
+    // Two cars below their spaces with a wall across the red car's straight way up.
+    private static LevelDocument WalledBoard(LevelDatabase db)
+    {
+        var doc = EditorContent.Document(db,
+            ("ParkingSpace_Red", 2.4f, 2.5f), ("ParkingSpace_Yellow", 7.4f, 2.5f),
+            ("Car_Red", 2.4f, 13f), ("Car_Yellow", 7.4f, 13f), ("Wall_2x1", 2.4f, 8f));
+        return doc;
+    }
+
+    [Fact]
+    public void A_shipped_board_its_mirror_and_a_changed_copy_are_told_apart()
+    {
+        var shipped = EditorContent.Db.levels;
+        var copy = LevelSnapshot.FromLevel(shipped[29]);
+        Assert.Contains(30, LevelReadout.SameBoards(copy, shipped, ownNumber: null));
+        Assert.DoesNotContain(30, LevelReadout.SameBoards(copy, shipped, ownNumber: 30));
+
+        var width = copy.Map.size.X;
+        var mirror = copy with
+        {
+            Elements = [.. copy.Elements.Select(e => e.TurnedBy(-2 * e.Angle).CentredAt(new Vector2(width - e.Centre.X, e.Centre.Y)))],
+        };
+        Assert.Contains(30, LevelReadout.SameBoards(mirror, shipped, ownNumber: null));
+
+        var moved = copy with { Elements = copy.Elements.SetItem(0, copy.Elements[0] with { Position = copy.Elements[0].Position + new Vector2(1f, 0f) }) };
+        Assert.Empty(LevelReadout.SameBoards(moved, shipped, ownNumber: null));
+        Assert.Equal("No shipped level has this board", LevelReadout.DescribeSameBoards([]));
+        Assert.Equal("Same board as shipped levels 007, 030", LevelReadout.DescribeSameBoards([7, 30]));
+    }
+
+    [Fact]
+    public void Straight_lines_crash_into_the_wall_and_proposed_lines_go_round_it_and_pass_verify()
+    {
+        using var runner = new LevelRunner();
+        var doc = WalledBoard(LevelRunner.Database);
+        var naive = LevelReadout.Naive(runner, doc.State.ToLevel(), 0);
+        Assert.StartsWith("Straight lines: crashed: ", naive, StringComparison.Ordinal);
+        Assert.Contains("Wall_2x1", naive, StringComparison.Ordinal);
+
+        var before = doc.State;
+        var message = doc.ProposeLines();
+        Assert.StartsWith("Proposed lines for 2 cars", message, StringComparison.Ordinal);
+        Assert.All(doc.Elements.Where(e => e.Type == ElementType.PlayerCar), car => Assert.True(car.Line.Length >= 2, car.ToString()));
+        Assert.Empty(doc.Problems);
+        var level = doc.State.ToLevel();
+        var verdict = LevelVerifier.Verify(runner, level, 0);
+        Assert.True(verdict.Passed, string.Join("; ", verdict.Failures));
+
+        // The read-outs cross from the verifying process with the verdict: the hand's score and its spots.
+        var hand = HandModel.Score(runner, level, 0, options: HandOptions.Default with { NoiseLevels = [0.1f, 0.8f], NoiseTries = 4, SloppyNaiveTries = 4 });
+        var sent = VerifyReport.From(verdict).WithReadouts(LevelReadout.Naive(runner, level, 0), hand);
+        var back = VerifyReport.FromOutput(sent.ToLine())!;
+        Assert.StartsWith("Straight lines: crashed: ", back.Naive, StringComparison.Ordinal);
+        Assert.Matches(@"^Hand score \(3-star wins by noise\): \d+% at 0\.1, \d+% at 0\.8; sloppy straight lines win \d of 4$", back.Hand);
+        Assert.Equal(hand.FragileSpots.Take(VerifyReport.MaxFragileSpots).Select(s => (s.Template, s.MapPoint.X)), back.Fragile.Select(f => (f.Vehicle, f.X)));
+
+        Assert.True(doc.Undo());
+        Assert.Same(before, doc.State);
+    }
+
+    [Fact]
+    public void The_hands_fragile_spots_cross_with_the_verdict_gathered_and_the_commonest_first()
+    {
+        static HandTry Crashed(HandFamily family, float amount, int attempt, string into, float x, float y) =>
+            new(family, amount, attempt, RunOutcome.Crashed, 0, [new CrashReport(0, "Car_Red", into, new Vector2(x, y), 1f)], "crashed", []);
+        var hand = new HandReport(0, "memory",
+        [
+            Crashed(HandFamily.Noise, 0.5f, 0, "Wall_2x1", 3f, 8f),
+            Crashed(HandFamily.Noise, 0.5f, 1, "Cone", 6f, 4f),
+            Crashed(HandFamily.Spacing, 2f, 0, "Wall_2x1", 3.4f, 8.2f),
+            new(HandFamily.Noise, 0.1f, 0, RunOutcome.Won, 3, [], "won", []),
+        ], []);
+
+        var back = VerifyReport.FromOutput(VerifyReport.Failed("x").WithReadouts("Straight lines: won", hand).ToLine())!;
+        Assert.Equal([("Car_Red", "Wall_2x1 (2x)"), ("Car_Red", "Cone (1x)")], back.Fragile.Select(f => (f.Vehicle, f.Into)));
+        Assert.Equal(3.2f, back.Fragile[0].X, 3);
+        Assert.Equal("Hand score (3-star wins by noise): 100% at 0.1, 0% at 0.5", back.Hand);
+    }
+
+    [Fact]
+    public void A_car_without_its_space_gets_no_line_and_the_level_is_left_as_it_was()
+    {
+        var doc = EditorContent.Document(("ParkingSpace_Red", 2.4f, 2.5f), ("Car_Red", 2.4f, 13f));
+        doc.Delete(0);
+        var before = doc.State;
+        Assert.StartsWith("No lines proposed: ", doc.ProposeLines(), StringComparison.Ordinal);
+        Assert.Same(before, doc.State);
+    }
+}
