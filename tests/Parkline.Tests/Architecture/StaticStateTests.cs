@@ -96,6 +96,7 @@ public sealed class StaticStateTests
         ["LevelBuilder.WallTemplates"] = Table,
         ["LevelContentLoader.TuningBounds"] = Table,
         ["LevelCurve.Stages"] = Table,
+        ["LevelCurve.Introductions"] = Table,
         ["LevelRules.All"] = Table,
         ["MessengerInternal.DEFAULT_MODE"] = Table,
         ["Orlimax.Tools.AnalyticsEventKey.TokenFields"] = Table,

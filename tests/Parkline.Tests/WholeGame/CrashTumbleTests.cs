@@ -67,10 +67,10 @@ public sealed class CrashTumbleTests
     [Fact]
     public void A_wreck_thrown_off_the_lot_comes_to_rest_at_its_rim()
     {
-        // Level 97 played with straight lines throws a wreck over the lot's edge.
+        // A board (once the shipped level 97) that straight lines play into a wreck thrown over the lot's edge.
         using var runner = new LevelRunner();
-        var level = LevelRunner.Database.GetLevel(96)!;
-        Assert.Equal(RunOutcome.Crashed, runner.Run(96, LinePlan.Straight(level)).Outcome);
+        var level = LevelContentLoader.ReadLevelText(WreckBoard, "wreck.json", LevelRunner.Database);
+        Assert.Equal(RunOutcome.Crashed, runner.Run(level, 96, LinePlan.Straight(level)).Outcome);
         var rim = (level.Map.size / 2f) + new Vector2(LotRim.Margin + 0.01f);
         for (var f = 0; f < 150; f++)
         {
@@ -84,6 +84,28 @@ public sealed class CrashTumbleTests
 
         Assert.Contains(GameHost.Cars, c => c.GetComponent<WreckInSight>()!.Held);
     }
+
+    private const string WreckBoard = """
+        {
+          "map": "Lot_10x14",
+          "backGround": "Park",
+          "obstacles": [
+            {"obstacle": "ParkingSpace_Green", "position": [1.5, 1.6], "angle": 0},
+            {"obstacle": "ParkingSpace_Red", "position": [4.6, 1.7], "angle": 0},
+            {"obstacle": "ParkingSpace_Blue", "position": [7.0, 1.3], "angle": 0},
+            {"obstacle": "Wall_1x1", "position": [4.2, 7.3], "angle": 0},
+            {"obstacle": "Coin", "position": [6.2, 6.7], "angle": 0},
+            {"obstacle": "Coin", "position": [7.1, 8.1], "angle": 0},
+            {"obstacle": "Key", "position": [5.8, 8.7], "angle": 0}
+          ],
+          "movableObjects": [
+            {"movableObject": "Car_Red", "position": [1.7, 9.4], "angle": 0, "defaultLine": [[1.5, 12.0], [7.5, 10.0]]},
+            {"movableObject": "Car_Green", "position": [4.4, 9.7], "angle": 0, "defaultLine": [[4.5, 12.0], [6.5, 7.0]]},
+            {"movableObject": "Car_Blue", "position": [7.0, 9.7], "angle": 0, "defaultLine": [[7.5, 10.0], [7.5, 3.0]]},
+            {"movableObject": "Van1", "position": [7.2, 6.4], "angle": 270, "defaultLine": [[5.0, 5.8], [1.5, 5.7]]}
+          ]
+        }
+        """;
 
     private static float Angle(Quaternion a, Quaternion b) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 
