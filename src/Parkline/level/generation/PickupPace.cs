@@ -8,7 +8,7 @@ public static class PickupPace
     public const int ExtraCoinLevelCoins = 4;
 
     /// <summary>Levels past the teaching ones hold a key at these places of every fifteen.</summary>
-    private static readonly int[] KeyPlaces = [0, 3, 9, 12];
+    private static readonly int[] KeyPlaces = [0, 7, 10, 13];
 
     /// <summary>
     /// Four keys in every fifteen levels (the teaching levels hold one in 2 and 3), so three keys, and
