@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkline.Levels.Running;
 using Parkline.Platform.Core;
 
 namespace Parkline.Levels.Economy;
@@ -29,49 +30,38 @@ public sealed class EconomyOptions
     public static EconomyOptions Parse(IReadOnlyList<string> args)
     {
         var o = new EconomyOptions();
-        for (var i = 0; i < args.Count; i++)
+        var read = new OptionReader(args);
+        while (read.Next())
         {
-            var a = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{a} needs a value");
-            int Number(int min)
-            {
-                var v = Value();
-                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
-                    ? n
-                    : throw new UsageException($"{a} needs a whole number of at least {min}, not '{v}'");
-            }
-
-            switch (a)
+            switch (read.Current)
             {
                 case "--strategy":
-                    var name = Value();
+                    var name = read.Value();
                     o.Strategy = VideoStrategies.Parse(name) ?? throw new UsageException($"--strategy is no-videos or every-video, not '{name}'");
                     break;
                 case "--levels":
-                    o.Levels = Number(1);
+                    o.Levels = read.Number(1);
                     break;
                 case "--seed":
-                    o.Seed = Number(0);
+                    o.Seed = read.Number(0);
                     break;
                 case "--content":
-                    var dir = Value();
-                    if (!Directory.Exists(dir)) throw new UsageException($"there is no content folder '{dir}'");
-                    o.Content = Path.GetFullPath(dir);
+                    o.Content = read.ContentFolder();
                     break;
                 case "--csv":
-                    o.CsvFile = Value();
+                    o.CsvFile = read.Value();
                     break;
                 case "--chart":
-                    o.ChartFile = Value();
+                    o.ChartFile = read.Value();
                     break;
                 case "--save-to":
-                    o.SaveTo = Value();
+                    o.SaveTo = read.Value();
                     break;
                 case "--quiet":
                     o.Quiet = true;
                     break;
                 default:
-                    throw new UsageException($"unknown option '{a}'");
+                    throw new UsageException($"unknown option '{read.Current}'");
             }
         }
 

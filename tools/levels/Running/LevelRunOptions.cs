@@ -1,4 +1,3 @@
-using System.Globalization;
 using Parkline.Platform.Core;
 
 namespace Parkline.Levels.Running;
@@ -26,30 +25,20 @@ public sealed class LevelRunOptions
     public static LevelRunOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LevelRunOptions();
-        for (var i = 0; i < args.Count; i++)
+        var read = new OptionReader(args);
+        while (read.Next())
         {
-            var a = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{a} needs a value");
-            int Number(int min)
-            {
-                var v = Value();
-                return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min
-                    ? n
-                    : throw new UsageException($"{a} needs a whole number of at least {min}, not '{v}'");
-            }
-
+            var a = read.Current;
             switch (a)
             {
                 case "--content":
-                    var dir = Value();
-                    if (!Directory.Exists(dir)) throw new UsageException($"there is no content folder '{dir}'");
-                    o.Content = Path.GetFullPath(dir);
+                    o.Content = read.ContentFolder();
                     break;
                 case "--jobs":
-                    o.Jobs = Number(1);
+                    o.Jobs = read.Number(1);
                     break;
                 case "--seed":
-                    o.Seed = Number(0);
+                    o.Seed = read.Number(0);
                     break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option '{a}'");
