@@ -18,6 +18,7 @@ internal sealed class ReadoutPanel
     private readonly LevelEditor editor;
     private LevelSnapshot? boardsOf;
     private IReadOnlyList<int> sameBoards = [];
+    private IReadOnlyList<(int Number, float Apart)> closestBoards = [];
 
     public ReadoutPanel(LevelEditor editor) => this.editor = editor;
 
@@ -43,10 +44,13 @@ internal sealed class ReadoutPanel
         {
             boardsOf = Doc.State;
             sameBoards = LevelReadout.SameBoards(Doc.State, Doc.Database.levels, Doc.Number);
+            closestBoards = LevelReadout.ClosestBoards(Doc.State, Doc.Database.levels, Doc.Number);
         }
 
         ImGui.PushTextWrapPos(0f);
         ImGui.TextColored(sameBoards.Count == 0 ? Good : Warn, LevelReadout.DescribeSameBoards(sameBoards));
+        var nearCopy = closestBoards.Count > 0 && closestBoards[0].Apart < LevelLikeness.NearCopySeparation;
+        ImGui.TextColored(nearCopy ? Warn : Dim, LevelReadout.DescribeClosestBoards(closestBoards));
         if (Verified is { Report.Naive: not null } verified)
         {
             var report = verified.Report;

@@ -24,6 +24,34 @@ public static class LevelReadout
         return same;
     }
 
+    /// <summary>
+    /// The shipped levels nearest the edited one by the near-copy measure (<see cref="LevelLikeness.Separation"/>:
+    /// elements of each kind this far apart on average, colours ignored, mirrors allowed), nearest first;
+    /// only boards of the same kinds and numbers of elements compare, and the level's own number is left out.
+    /// </summary>
+    public static IReadOnlyList<(int Number, float Apart)> ClosestBoards(LevelSnapshot edited, IReadOnlyList<Level> shipped, int? ownNumber, int count = 3)
+    {
+        ArgumentNullException.ThrowIfNull(edited);
+        ArgumentNullException.ThrowIfNull(shipped);
+        var level = edited.ToLevel();
+        return shipped
+            .Select((other, i) => (Number: i + 1, Apart: i + 1 == ownNumber ? float.PositiveInfinity : LevelLikeness.Separation(level, other)))
+            .Where(p => float.IsFinite(p.Apart))
+            .OrderBy(p => p.Apart)
+            .ThenBy(p => p.Number)
+            .Take(count)
+            .ToList();
+    }
+
+    /// <summary>One line for the designer about the nearest shipped boards, saying which are near-copies.</summary>
+    public static string DescribeClosestBoards(IReadOnlyList<(int Number, float Apart)> closest)
+    {
+        if (closest.Count == 0) return "No shipped level holds the same elements";
+        var near = closest.Count(c => c.Apart < LevelLikeness.NearCopySeparation);
+        var list = string.Join(", ", closest.Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.Number:000} ({c.Apart:0.0} apart)")));
+        return near == 0 ? "Closest shipped levels: " + list : $"Near-copy of {near} shipped level{(near == 1 ? "" : "s")} (under {LevelLikeness.NearCopySeparation:0.0} apart): " + list;
+    }
+
     /// <summary>One line for the designer about the shipped levels with the same board.</summary>
     public static string DescribeSameBoards(IReadOnlyList<int> numbers) => numbers.Count switch
     {

@@ -33,6 +33,14 @@ public sealed class LevelReadoutTests
         Assert.Empty(LevelReadout.SameBoards(moved, shipped, ownNumber: null));
         Assert.Equal("No shipped level has this board", LevelReadout.DescribeSameBoards([]));
         Assert.Equal("Same board as shipped levels 007, 030", LevelReadout.DescribeSameBoards([7, 30]));
+
+        // By the near-copy measure: the copy is 0 apart from level 30, the nudged one a near-copy still,
+        // and the level's own number never counts.
+        Assert.Equal((30, 0f), LevelReadout.ClosestBoards(copy, shipped, ownNumber: null)[0]);
+        var nudged = LevelReadout.ClosestBoards(moved, shipped, ownNumber: null);
+        Assert.True(nudged[0].Number == 30 && nudged[0].Apart is > 0f and < LevelLikeness.NearCopySeparation, $"{nudged[0]}");
+        Assert.StartsWith("Near-copy of", LevelReadout.DescribeClosestBoards(nudged), StringComparison.Ordinal);
+        Assert.DoesNotContain(LevelReadout.ClosestBoards(copy, shipped, ownNumber: 30), c => c.Number == 30);
     }
 
     [Fact]
