@@ -11,14 +11,14 @@ namespace Parkline.Tests.Window;
 /// file is left alone or kept aside with a warning (exit 0). Each run ends within 10 s, under 1 GB, and
 /// never by a signal; the runs go four at a time.
 /// </summary>
-public sealed class SpecialFileTests : IDisposable
+public sealed class PipeAndDeviceFileTests : IDisposable
 {
     private static readonly TimeSpan TimeBound = TimeSpan.FromSeconds(10);
     private const long MemoryBoundKb = 1024 * 1024;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "parkline-special-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "parkline-odd-files-" + Guid.NewGuid().ToString("N"));
 
-    public SpecialFileTests() => Directory.CreateDirectory(folder);
+    public PipeAndDeviceFileTests() => Directory.CreateDirectory(folder);
 
     public enum Special
     {
