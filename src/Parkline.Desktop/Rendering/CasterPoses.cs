@@ -36,17 +36,19 @@ internal sealed class CasterPoses
         }
     }
 
-    /// <summary>A caster not seen at the last drawing, or one whose move since then would show.</summary>
+    /// <summary>A caster not seen at the last drawing, one gone since (its shadow would stay), or one whose move since then would show.</summary>
     public bool AnyVisibleMove(LiveList<PMeshRenderer> renderers, int cullingMask)
     {
+        var casters = 0;
         foreach (var r in renderers)
         {
             if (!IsCaster(r, cullingMask)) continue;
+            casters++;
             if (!poses.TryGetValue(r, out var then)) return true;
             if (Moved(then, r.Transform.LocalToWorld, r.WorldBounds.Extents)) return true;
         }
 
-        return false;
+        return casters != poses.Count;
     }
 
     /// <summary>Whether a caster of that size, drawn at <paramref name="then"/> and now at <paramref name="now"/>, would throw a visibly different shadow.</summary>

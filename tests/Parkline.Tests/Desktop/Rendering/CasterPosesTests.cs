@@ -1,5 +1,8 @@
 using System.Numerics;
 using Parkline.Desktop.Rendering;
+using Parkline.Platform.Hosting;
+using Parkline.Platform.Rendering;
+using Parkline.Platform.Scene;
 
 namespace Parkline.Tests.Desktop.Rendering;
 
@@ -26,5 +29,35 @@ public sealed class CasterPosesTests
     {
         var then = Matrix4x4.CreateTranslation(2f, 0f, -3f);
         Assert.True(redraws == CasterPoses.Moved(then, change * then, extents), what);
+    }
+
+    [Fact]
+    public void A_caster_that_comes_or_goes_redraws_the_kept_map()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Engine.Scene;
+        SceneObject Caster(string name)
+        {
+            var obj = new SceneObject(name, scene);
+            var b = new MeshBuilder();
+            b.Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ);
+            obj.AddComponent<MeshFilter>().Mesh = b.Build(name);
+            obj.AddComponent<MeshRenderer>();
+            return obj;
+        }
+
+        var still = Caster("still");
+        var gone = Caster("gone");
+        var poses = new CasterPoses();
+        poses.Remember(scene.Tracked<MeshRenderer>(), ~0);
+        Assert.False(poses.AnyVisibleMove(scene.Tracked<MeshRenderer>(), ~0));
+
+        gone.SetActive(false);
+        Assert.True(poses.AnyVisibleMove(scene.Tracked<MeshRenderer>(), ~0));
+
+        poses.Remember(scene.Tracked<MeshRenderer>(), ~0);
+        Caster("new");
+        Assert.True(poses.AnyVisibleMove(scene.Tracked<MeshRenderer>(), ~0));
+        Assert.True(still.ActiveSelf);
     }
 }
