@@ -115,11 +115,18 @@ public class RecordData
         return count;
     }
 
+    /// <summary>The catalogue holds the garage's coin cars, then the surprise box's, then the lottery's, this many each.</summary>
+    public const int CarsPerPool = 9;
+
+    public const int SupriseBoxCarsFirst = CarsPerPool;
+
+    public const int LotteryCarsFirst = 2 * CarsPerPool;
+
     /// <summary>A random locked car among catalogue entries 9 to 17, or −1.</summary>
-    public int GetSupriseBoxCarId() => RandomLockedCar(9, 9);
+    public int GetSupriseBoxCarId() => RandomLockedCar(SupriseBoxCarsFirst, CarsPerPool);
 
     /// <summary>A random locked car among catalogue entries 18 to 26, or −1.</summary>
-    public int GetLotteryCarId() => RandomLockedCar(18, 9);
+    public int GetLotteryCarId() => RandomLockedCar(LotteryCarsFirst, CarsPerPool);
 
     private int RandomLockedCar(int start, int count)
     {

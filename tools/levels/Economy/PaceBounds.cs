@@ -101,5 +101,5 @@ public static class PaceBounds
         steps.LastOrDefault(s => s.NewCars.Any(c => c.Source == source))?.Level;
 
     private static bool AllLotteryCarsOwned(IReadOnlyList<ProgressionStep> steps) =>
-        steps.Count > 0 && steps[^1].LotteryCars >= 9;
+        steps.Count > 0 && steps[^1].LotteryCars >= RecordData.CarsPerPool;
 }

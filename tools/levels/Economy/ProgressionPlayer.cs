@@ -20,10 +20,6 @@ public sealed class ProgressionPlayer : IDisposable
 
     private const int MaxTries = 3;
 
-    // Cars by catalogue position: the garage's coin cars, then the surprise box's, then the lottery's.
-    private const int SurpriseBoxFirst = 9;
-    private const int LotteryFirst = 18;
-
     private readonly int seed;
     private readonly VideoStrategy strategy;
     private readonly string dataPath;
@@ -31,6 +27,13 @@ public sealed class ProgressionPlayer : IDisposable
     private readonly HashSet<int> owned = [];
     private GameHost game;
     private int restarts;
+
+    // Counted along the play-through: coins paid in the garage, rewarded videos watched, errors already
+    // taken from the current game, and what the last failed try ran into.
+    private int spent;
+    private int videos;
+    private int problemsKept;
+    private string? lastCrash;
 
     public ProgressionPlayer(VideoStrategy strategy, int seed, string? contentPath = null)
     {
@@ -143,10 +146,6 @@ public sealed class ProgressionPlayer : IDisposable
         return step;
     }
 
-    private int spent;
-    private int videos;
-    private int problemsKept;
-
     /// <summary>Wait for level <paramref name="index"/> on the board; false (with the reason kept) when it does not come.</summary>
     private bool ReachLevel(int index)
     {
@@ -184,8 +183,6 @@ public sealed class ProgressionPlayer : IDisposable
 
         return tries;
     }
-
-    private string? lastCrash;
 
     private static string DescribeCrash()
     {
@@ -377,5 +374,5 @@ public sealed class ProgressionPlayer : IDisposable
         }
     }
 
-    private static CarSource SourceOf(int id) => id >= LotteryFirst ? CarSource.Lottery : id >= SurpriseBoxFirst ? CarSource.SurpriseBox : CarSource.Garage;
+    private static CarSource SourceOf(int id) => id >= RecordData.LotteryCarsFirst ? CarSource.Lottery : id >= RecordData.SupriseBoxCarsFirst ? CarSource.SurpriseBox : CarSource.Garage;
 }
