@@ -9,7 +9,8 @@ namespace Parkline.Levels.Generation;
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
 /// stretch of the curve. Then, in rounds, the later level of every near-copy pair and the last of every
-/// run of three levels of one structure is made again, clear of the rest of the set. With more than one
+/// run of three levels of one structure is made again, clear of the rest of the set, and so is every
+/// level no board passed, with a new random stream. With more than one
 /// job, worker processes of this tool share each round's levels out; every level has its own random
 /// stream, so the files are the same for any number of jobs.
 /// </summary>
@@ -94,9 +95,11 @@ public sealed class GenerateCommand : ILevelsCommand
         var ok = Make(job, all, 0, Math.Min(jobs, all.Count), args, output);
         for (var r = 1; r <= rounds; r++)
         {
-            var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
+            // A level no board passed gets a new random stream too, like one that repeats the set.
+            var missing = all.Where(n => !File.Exists(FileOf(job, n))).ToList();
+            var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).Union(missing).Order().ToList();
             if (again.Count == 0) break;
-            output.WriteLine($"round {r}: making {again.Count} level(s) again, as they repeat the set: {string.Join(", ", again.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
+            output.WriteLine($"round {r}: making {again.Count} level(s) again, as they repeat the set or found no board: {string.Join(", ", again.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
             Make(job, again, r, Math.Min(jobs, again.Count), args, output);
         }
 

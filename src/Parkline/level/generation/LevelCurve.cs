@@ -87,6 +87,9 @@ public static class LevelCurve
         19 or 27 or 28 => 1,
         <= 58 => 2,
         < 111 => 3,
+
+        // Every third of 111-140 keeps three cars, with room for a van or a wall row beside them.
+        <= 140 when n % 3 == 0 => 3,
         _ => 4,
     };
 
@@ -117,8 +120,8 @@ public static class LevelCurve
             // The last ten levels cross three and more lines at once.
             var mix = new List<IPuzzleIdea> { n > Last - 10 ? IdeaCatalogue.ThreeWayCrossing : timing[Pick(n, timing.Count)] };
 
-            // Cars and spaces across the board come often, so later boards are not all one way up.
-            if (Pick(n * 13, 3) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            // Cars and spaces across the board come in every other level, so later boards are not all one way up.
+            if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
             mix.Add(rest[Pick(n * 31, rest.Count)]);
             if (Pick(n * 17, 3) == 0) mix.Add(all[Pick(n * 5, all.Count)]);
             mixes.Add(mix);
@@ -196,6 +199,18 @@ public static class LevelCurve
         MayCross = n > 10,
         NaiveMayPark = n <= NaiveMayParkUpTo,
         NoEarlyBump = n > EarlyBumpAllowedUpTo,
+        Room = HandCurve.Room(n),
+        HandCeiling = HandCurve.Ceiling(n),
+        MinCrossings = MinCrossings(n),
+    };
+
+    /// <summary>Crossings of the reference lines a level must hold: the last bands cross more and more.</summary>
+    public static int MinCrossings(int n) => n switch
+    {
+        > 140 => 4,
+        > 120 => 3,
+        > 100 => 2,
+        _ => 0,
     };
 
     /// <summary>A spread-out index in [0, count) from a number: the curve's choices without a random stream.</summary>
