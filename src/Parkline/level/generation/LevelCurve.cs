@@ -122,6 +122,9 @@ public static class LevelCurve
 
             // Cars and spaces across the board come in every other level, so later boards are not all one way up.
             if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            // Four cars and four spaces fill the lot's width alike, so a four-car board always has a
+            // piece that gives it a shape of its own, right after its timing idea.
+            if (cars >= 4 && !mix.Any(ShapeGivers.Contains)) mix.Insert(1, ShapeGivers[Pick(n * 23, ShapeGivers.Length)]);
             mix.Add(rest[Pick(n * 31, rest.Count)]);
             if (Pick(n * 17, 3) == 0) mix.Add(all[Pick(n * 5, all.Count)]);
             mixes.Add(mix);
@@ -129,7 +132,8 @@ public static class LevelCurve
 
         var full = Compatible(mixes[0], cars);
         var recipes = new List<LevelRecipe>();
-        for (var keep = full.Count; keep >= 1; keep--)
+        var fewest = cars >= 4 && IntroducedAt(n) is null && full.Count >= 2 ? 2 : 1;
+        for (var keep = full.Count; keep >= fewest; keep--)
         {
             var ideas = full.Take(keep).ToList();
             if (n > NaiveMayParkUpTo && !ideas.Any(i => i.Timing))
@@ -138,7 +142,7 @@ public static class LevelCurve
         }
 
         // When even the level's own idea finds no board, a crossing alone keeps the level a puzzle.
-        if (n > NaiveMayParkUpTo) recipes.Add(Shaped(b, [b.Cars >= 2 ? IdeaCatalogue.LongerLine : IdeaCatalogue.VanCrossing], n));
+        if (n > NaiveMayParkUpTo && fewest == 1) recipes.Add(Shaped(b, [b.Cars >= 2 ? IdeaCatalogue.LongerLine : IdeaCatalogue.VanCrossing], n));
 
         return recipes;
     }
@@ -150,6 +154,13 @@ public static class LevelCurve
         if (n > 30 && recipe.Cars >= 2 && !row) recipe = recipe with { Staggered = true };
         return recipe with { Ideas = ideas, Idea = string.Join(" + ", ideas.Select(i => i.Name)) };
     }
+
+    /// <summary>Ideas that give a four-car board a shape of its own: walls, cones, a mask or a car across the board.</summary>
+    private static readonly IPuzzleIdea[] ShapeGivers =
+    [
+        IdeaCatalogue.SideStart, IdeaCatalogue.WallDetour, IdeaCatalogue.ConeSlalom, IdeaCatalogue.MaskCover,
+        IdeaCatalogue.LongWayRound, IdeaCatalogue.SideParking, IdeaCatalogue.SideStart,
+    ];
 
     /// <summary>A timing idea to go with ideas that do not defeat the naive plan on their own.</summary>
     private static IPuzzleIdea TimingPartner(int n, List<IPuzzleIdea> ideas, LevelRecipe b)
