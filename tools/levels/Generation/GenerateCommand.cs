@@ -5,7 +5,7 @@ using Parkline.Platform.Core;
 namespace Parkline.Levels.Generation;
 
 /// <summary>
-/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]:
+/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--resume] [--verbose]:
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
 /// stretch of the curve. Then, in rounds, the later level of every near-copy pair and the last of every
@@ -21,7 +21,7 @@ public sealed class GenerateCommand : ILevelsCommand
 
     public string Name => "generate";
 
-    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]";
+    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--resume] [--verbose]";
 
     public string Summary => "build levels K..K+N-1 by search, each proven by the game (reference lines win with three stars, the naive plan does not), and write them as NNN.json";
 
@@ -33,12 +33,21 @@ public sealed class GenerateCommand : ILevelsCommand
         string? outDir = null, difficulty = null;
         var content = ContentLocator.Find();
         var verbose = false;
+
+        // A run stopped half way goes on: the levels already in --out stay, the first round makes the rest.
+        var resume = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (name == "--verbose")
             {
                 verbose = true;
+                continue;
+            }
+
+            if (name == "--resume")
+            {
+                resume = true;
                 continue;
             }
 
@@ -92,7 +101,8 @@ public sealed class GenerateCommand : ILevelsCommand
         if (numbers is not null) return MakeHere(job, numbers, round, output);
 
         var all = Enumerable.Range(from.Value, count.Value).ToList();
-        var ok = Make(job, all, 0, Math.Min(jobs, all.Count), args, output);
+        var first = resume ? all.Where(n => !File.Exists(FileOf(job, n))).ToList() : all;
+        var ok = first.Count == 0 || Make(job, first, 0, Math.Min(jobs, first.Count), args, output);
         for (var r = 1; r <= rounds; r++)
         {
             // A level no board passed gets a new random stream too, like one that repeats the set.

@@ -151,14 +151,16 @@ public static class LevelCurve
     {
         var recipe = ideas.Aggregate(basis, (r, idea) => idea.Shape(r));
         var row = recipe.BollardGate || recipe.Shovel || recipe.OpenGap || recipe.MaskCorridor || recipe.HeadOn || recipe.SideSpaces;
-        if (n > 30 && recipe.Cars >= 2 && !row) recipe = recipe with { Staggered = true };
+        // Four-car boards keep their spaces in one row every other level, one more way to differ.
+        var oneRow = recipe.Cars >= 4 && Pick(n * 11, 2) == 0;
+        if (n > 30 && recipe.Cars >= 2 && !row && !oneRow) recipe = recipe with { Staggered = true };
         return recipe with { Ideas = ideas, Idea = string.Join(" + ", ideas.Select(i => i.Name)) };
     }
 
     /// <summary>Ideas that give a four-car board a shape of its own: walls, cones, a mask or a car across the board.</summary>
     private static readonly IPuzzleIdea[] ShapeGivers =
     [
-        IdeaCatalogue.SideStart, IdeaCatalogue.WallDetour, IdeaCatalogue.ConeSlalom, IdeaCatalogue.MaskCover,
+        IdeaCatalogue.SideParking, IdeaCatalogue.WallDetour, IdeaCatalogue.ConeSlalom, IdeaCatalogue.MaskCover,
         IdeaCatalogue.LongWayRound, IdeaCatalogue.SideParking, IdeaCatalogue.SideStart,
     ];
 
