@@ -1,4 +1,5 @@
 using Parkline.Levels;
+using Parkline.Platform.Core;
 
 namespace Parkline.Tests.Content;
 
@@ -59,6 +60,19 @@ public sealed class LevelFairnessCheckTests
         Assert.Contains("2 levels verified with the hand", output);
         Assert.DoesNotContain("FAILED level 001", output);
         Assert.Matches(@"FAILED level 002 .*hand: noise 0\.5: \d of 10 tries won three stars, below 60 %; most often Car_Red \(#0\) hit Wall_3x1 near", output);
+    }
+
+    [Fact]
+    public void The_hand_made_teaching_levels_stand_up_to_the_hand()
+    {
+        // The generator holds every level it makes to the hand's bounds; the hand-made ones only this holds.
+        var levels = Path.Combine(ContentLocator.Find(), "levels");
+        var files = Enumerable.Range(1, LevelCurve.TeachingLevels).Select(n => Path.Combine(levels, $"{n:000}.json"));
+
+        var (code, output, error) = Verify(["--hand", "--jobs", "3", .. files]);
+
+        Assert.True(code == Program.Ok, output + error);
+        Assert.Contains($"{LevelCurve.TeachingLevels} levels verified with the hand", output);
     }
 
     [Theory]
