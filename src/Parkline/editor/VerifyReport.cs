@@ -48,7 +48,7 @@ public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<str
         var crashes = run.Crashes.Select(c => new VerifyCrash(c.Template, c.Into, c.MapPoint.X, c.MapPoint.Y)).ToList();
 
         // The crashes have their own list; the runner's sentence for them would only repeat it.
-        var failures = verdict.Failures.Where(f => crashes.Count == 0 || f != run.Describe()).ToList();
+        var failures = verdict.Reasons.Where(f => crashes.Count == 0 || f != run.Describe()).ToList();
         var summary = verdict.Passed
             ? string.Create(CultureInfo.InvariantCulture, $"Verified: won with {run.Stars} stars in {run.Seconds:0.0} s, nothing touched")
             : "Verify failed: " + (crashes.Count > 0 ? string.Join("; ", crashes) : failures.FirstOrDefault() ?? run.Describe());

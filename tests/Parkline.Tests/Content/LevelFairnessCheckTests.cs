@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Parkline.Levels;
 using Parkline.Platform.Core;
 
@@ -43,6 +44,37 @@ public sealed class LevelFairnessCheckTests
         Assert.Matches(@"FAILED level 004 .*line-start: the line of Car_Red \(#0\) starts 0\.00 outside it, behind it", output);
         Assert.True(waivedCode == Program.Ok, waivedOutput);
         Assert.Contains("waived: line-start (1 level break it)", waivedOutput);
+    }
+
+    [Fact]
+    public void The_editor_s_verify_fails_a_line_that_starts_behind_its_car_for_the_tool_s_reason_and_lets_a_hand_made_level_keep_it()
+    {
+        using var content = new ContentCopy();
+        var behind = Level("0.0", "7.0", start: "5.0, 13.8");
+        for (var n = 1; n <= 4; n++) content.WriteLevel(n, n == 3 ? Level("0.0", "7.0") : behind);
+
+        var (_, output, _) = Verify("--content", content.Root, "--jobs", "1");
+        var reason = Regex.Match(output, @"^FAILED level 004 \(.*?\): (.*)$", RegexOptions.Multiline).Groups[1].Value;
+
+        // What the editor's F6 runs on the file it saved for the replay.
+        VerifyReport Editor(LevelRunner runner, int number)
+        {
+            var file = Path.Combine(content.Root, LevelContentLoader.LevelsFolder, $"{number:000}.json");
+            return VerifyReport.From(LevelVerifier.Verify(runner, LevelContentLoader.ReadLevelFile(file, LevelRunner.Database), LevelRunner.LevelIndexOf(file)));
+        }
+
+        VerifyReport handMade, made;
+        using (var runner = new LevelRunner())
+        {
+            handMade = Editor(runner, 2);
+            made = Editor(runner, 4);
+        }
+
+        Assert.StartsWith("line-start: the line of Car_Red (#0) starts 0.00 outside it, behind it", reason, StringComparison.Ordinal);
+        Assert.True(handMade.Passed, handMade.Summary);
+        Assert.False(made.Passed);
+        Assert.Equal([reason], made.Failures);
+        Assert.Equal("Verify failed: " + reason, made.Summary);
     }
 
     [Fact]

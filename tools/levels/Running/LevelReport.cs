@@ -107,11 +107,10 @@ public sealed class LevelReport
         Templates = level.obstacles.Select(o => o.obstacle.name).Concat(level.movableObjects.Select(m => m.movableObject.name)).Distinct().Order(StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The named rules that read the level file alone.</summary>
-    public void TakeRules(Level level)
+    /// <summary>What the named rules found (<see cref="LevelVerifier.RuleFindings"/>), and the lines that start behind their cars.</summary>
+    public void TakeRules(Level level, IReadOnlyDictionary<string, IReadOnlyList<string>> findings)
     {
-        // The hand-made teaching levels keep their boards as they shipped: their lines start straight ahead of the cars.
-        Findings[LineStartRule.Name] = Number <= LevelCurve.TeachingLevels ? [] : LineStartRule.Faults(level).ToList();
+        foreach (var (rule, found) in findings) Findings[rule] = found.ToList();
         LinesStartingBehind = level.movableObjects.Count(m => LineStartRule.Measure(m) is { Behind: true, Clear: < LineStartRule.Clearance });
     }
 
