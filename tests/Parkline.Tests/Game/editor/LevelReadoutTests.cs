@@ -74,6 +74,27 @@ public sealed class LevelReadoutTests
     }
 
     [Fact]
+    public void Proposed_lines_start_clear_of_cars_whose_space_lies_behind_or_beside_them_and_pass_verify_past_the_hand_made_levels()
+    {
+        using var runner = new LevelRunner();
+
+        // The red car faces away from its space, a wall between; the yellow car stands across the board, its line starting under its tail.
+        var doc = EditorContent.Document(LevelRunner.Database, ("ParkingSpace_Red", 2.6f, 10.6f), ("ParkingSpace_Yellow", 7.4f, 2.5f),
+            ("Car_Red", 2.6f, 3.5f), ("Car_Yellow", 7.4f, 10f), ("Wall_2x1", 2.6f, 7f));
+        doc.Rotate(3, 90);
+        doc.AddLinePoint(3, new Vector2(6.6f, 10f));
+        doc.AddLinePoint(3, new Vector2(7.4f, 6f));
+        Assert.Contains(doc.Notes(), n => n.Message.Contains("line starts 0.0 from it (behind)", StringComparison.Ordinal));
+
+        Assert.StartsWith("Proposed lines for 2 cars", doc.ProposeLines(), StringComparison.Ordinal);
+        var level = doc.State.ToLevel();
+        Assert.All(level.movableObjects, m => Assert.True(LineStartRule.Measure(m)!.Value.Clear >= LineStartRule.Clearance, m.movableObject.name));
+        Assert.Empty(doc.Notes());
+        var verdict = LevelVerifier.Verify(runner, level, 20);
+        Assert.True(verdict.Passed, string.Join("; ", verdict.Reasons));
+    }
+
+    [Fact]
     public void The_hands_fragile_spots_cross_with_the_verdict_gathered_and_the_commonest_first()
     {
         static HandTry Crashed(HandFamily family, float amount, int attempt, string into, float x, float y) =>
