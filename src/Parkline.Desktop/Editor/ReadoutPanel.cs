@@ -57,6 +57,7 @@ internal sealed class ReadoutPanel
             if (!ReferenceEquals(verified.Of, Doc.State)) ImGui.TextColored(Dim, "From before the last change; F6 runs them again:");
             ImGui.TextColored(report.Naive!.Contains("naive plan wins", StringComparison.Ordinal) ? Warn : Dim, report.Naive);
             if (report.Hand is { } hand) ImGui.TextColored(Dim, hand);
+            if (report.Ideas is { } ideas) ImGui.TextColored(report.LacksBandIdea ? Warn : Dim, ideas);
             ImGui.TextColored(report.Fragile.Count == 0 ? Good : Warn, report.Fragile.Count == 0
                 ? "No fragile spots: the imprecise hand's cars crash nowhere"
                 : $"Fragile spots (orange on the board): {string.Join("; ", report.Fragile.Select(f => $"{f.Vehicle} hit {f.Into}"))}");

@@ -81,6 +81,15 @@ public sealed class LevelReport
     /// <summary>The hand bounds the level falls short of.</summary>
     public List<string> HandFailures { get; set; } = new();
 
+    /// <summary>The ideas whose check holds on the board, in catalogue order; empty when the hand was not measured.</summary>
+    public List<string> Ideas { get; set; } = new();
+
+    /// <summary>The idea the level's band introduces when its board does not show it; null when it does or there is none.</summary>
+    public string? MissingIdea { get; set; }
+
+    /// <summary>What the board lacks for <see cref="MissingIdea"/>, in the check's words.</summary>
+    public string? MissingIdeaLacks { get; set; }
+
     public bool Passed => LoadError is null && Failures.Count == 0;
 
     public static LevelReport ForFile(string file) => new() { File = file, Number = LevelRunner.LevelIndexOf(file) + 1 };
@@ -119,6 +128,9 @@ public sealed class LevelReport
         Hand = hand.Scores.ToList();
         FragileSpots = hand.FragileSpots.Select(s => s.ToString()).ToList();
         HandFailures = HandBounds.Failures(hand).ToList();
+        Ideas = hand.Ideas.Where(i => i.Holds).Select(i => i.Idea).ToList();
+        MissingIdea = hand.ClaimedIdeaMissing?.Idea;
+        MissingIdeaLacks = hand.ClaimedIdeaMissing?.Lacks;
     }
 
     public HandScore? HandScore(HandFamily family, float amount = 0f) =>

@@ -67,6 +67,8 @@ public sealed class LevelReadoutTests
         var back = VerifyReport.FromOutput(sent.ToLine())!;
         Assert.StartsWith("Straight lines: crashed: ", back.Naive, StringComparison.Ordinal);
         Assert.Matches(@"^Hand score \(3-star wins by noise\): \d+% at 0\.1, \d+% at 0\.8; sloppy straight lines win \d of 4$", back.Hand);
+        Assert.Equal(LevelReadout.DescribeIdeas(hand), back.Ideas);
+        Assert.Contains("wall-detour", back.Ideas, StringComparison.Ordinal);
         Assert.Equal(hand.FragileSpots.Take(VerifyReport.MaxFragileSpots).Select(s => (s.Template, s.MapPoint.X)), back.Fragile.Select(f => (f.Vehicle, f.X)));
 
         Assert.True(doc.Undo());
@@ -105,12 +107,14 @@ public sealed class LevelReadoutTests
             Crashed(HandFamily.Noise, 0.5f, 1, "Cone", 6f, 4f),
             Crashed(HandFamily.Spacing, 2f, 0, "Wall_2x1", 3.4f, 8.2f),
             new(HandFamily.Noise, 0.1f, 0, RunOutcome.Won, 3, [], "won", []),
-        ], []);
+        ], [new IdeaVerdict("coin-detour", false, null), new IdeaVerdict("x-crossing", true, "the naive lines do not run into each other")]);
 
         var back = VerifyReport.FromOutput(VerifyReport.Failed("x").WithReadouts("Straight lines: won", hand).ToLine())!;
         Assert.Equal([("Car_Red", "Wall_2x1 (2x)"), ("Car_Red", "Cone (1x)")], back.Fragile.Select(f => (f.Vehicle, f.Into)));
         Assert.Equal(3.2f, back.Fragile[0].X, 3);
         Assert.Equal("Hand score (3-star wins by noise): 100% at 0.1, 0% at 0.5", back.Hand);
+        Assert.Equal("Ideas shown: coin-detour; not x-crossing, which its band introduces: the naive lines do not run into each other", back.Ideas);
+        Assert.True(back.LacksBandIdea);
     }
 
     [Fact]
