@@ -49,7 +49,7 @@ public static class LevelVerifier
 
     /// <summary>
     /// The named rules read from the file alone, each with what it found on the level (empty when kept):
-    /// for now the line-start rule (<see cref="LineStartRule"/>).
+    /// the line-start rule (<see cref="LineStartRule"/>).
     /// </summary>
     public static IReadOnlyDictionary<string, IReadOnlyList<string>> RuleFindings(Level level, int levelIndex)
     {
