@@ -121,7 +121,8 @@ public static class LevelCurve
             var mix = new List<IPuzzleIdea> { n > Last - 10 ? IdeaCatalogue.ThreeWayCrossing : timing[Pick(n, timing.Count)] };
 
             // Cars and spaces across the board come in every other level, so later boards are not all one way up.
-            if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            // (A car started sideways among four seldom leaves room for the others.)
+            if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 || cars >= 4 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
             // Four cars and four spaces fill the lot's width alike, so a four-car board always has a
             // piece that gives it a shape of its own, right after its timing idea.
             if (cars >= 4 && !mix.Any(ShapeGivers.Contains)) mix.Insert(1, ShapeGivers[Pick(n * 23, ShapeGivers.Length)]);
@@ -139,6 +140,16 @@ public static class LevelCurve
             if (n > NaiveMayParkUpTo && !ideas.Any(i => i.Timing))
                 ideas.Add(TimingPartner(n, ideas, b));
             recipes.Add(Shaped(b, ideas, n));
+        }
+
+        // A four-car board whose shaping piece finds no room tries the others, each with its timing idea.
+        if (fewest == 2)
+        {
+            for (var i = 1; i < ShapeGivers.Length; i++)
+            {
+                var other = ShapeGivers[(Pick(n * 23, ShapeGivers.Length) + i) % ShapeGivers.Length];
+                if (Compatible([full[0], other], cars) is [_, _] pair && !full.Contains(other)) recipes.Add(Shaped(b, pair, n));
+            }
         }
 
         // When even the level's own idea finds no board, a crossing alone keeps the level a puzzle.
@@ -161,7 +172,7 @@ public static class LevelCurve
     private static readonly IPuzzleIdea[] ShapeGivers =
     [
         IdeaCatalogue.SideParking, IdeaCatalogue.WallDetour, IdeaCatalogue.ConeSlalom, IdeaCatalogue.MaskCover,
-        IdeaCatalogue.LongWayRound, IdeaCatalogue.SideParking, IdeaCatalogue.SideStart,
+        IdeaCatalogue.LongWayRound,
     ];
 
     /// <summary>A timing idea to go with ideas that do not defeat the naive plan on their own.</summary>
