@@ -87,7 +87,7 @@ public sealed class LevelSearch
         var reference = verdict.Run;
         if (!verdict.Passed || !Proves(reference))
         {
-            Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Failures.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
+            Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Reasons.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
             return null;
         }
 
