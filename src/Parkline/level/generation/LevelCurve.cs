@@ -114,14 +114,14 @@ public static class LevelCurve
         else
         {
             // Combined levels: a timing idea, and one or two more, picked by the level number's hash.
-            var all = IntroducedBefore(n).Where(i => i.Fits(b)).ToList();
+            // (A car started sideways among four seldom leaves room for the others.)
+            var all = IntroducedBefore(n).Where(i => i.Fits(b) && (cars < 4 || i != IdeaCatalogue.SideStart)).ToList();
             var timing = all.Where(i => i.Timing).ToList();
             var rest = all.Where(i => !i.Timing).ToList();
             // The last ten levels cross three and more lines at once.
             var mix = new List<IPuzzleIdea> { n > Last - 10 ? IdeaCatalogue.ThreeWayCrossing : timing[Pick(n, timing.Count)] };
 
             // Cars and spaces across the board come in every other level, so later boards are not all one way up.
-            // (A car started sideways among four seldom leaves room for the others.)
             if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 || cars >= 4 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
             // Four cars and four spaces fill the lot's width alike, so a four-car board always has a
             // piece that gives it a shape of its own, right after its timing idea.
