@@ -34,6 +34,7 @@ public sealed class DesktopWindow : IDisposable
     private DrawContext? context;
     private EdgeSmoothing? smoothing;
     private OpaqueBlit? blit;
+    private readonly StillLayer still = new();
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
@@ -119,7 +120,7 @@ public sealed class DesktopWindow : IDisposable
 
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
-        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1, () => sceneRenderer.ShadowMapDraws);
+        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1, () => sceneRenderer.ShadowMapDraws, () => still.Redraws + still.DirectFrames);
         while (!engine.QuitRequested)
         {
             // raylib reports a close request for one frame only, so a refused one leaves the window open.
@@ -208,6 +209,7 @@ public sealed class DesktopWindow : IDisposable
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();
         sceneRenderer?.Dispose();
+        still.Dispose();
         smoothing?.Dispose();
         blit?.Dispose();
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
@@ -225,7 +227,7 @@ public sealed class DesktopWindow : IDisposable
         ctx.Height = gameView.Texture.Height;
         ctx.OffScreen = false;
         var camera = PCamera.MainOf(engine.Scene);
-        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
+        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView, StillLayer.Available ? still : null);
         offscreen!.Shown(camera, sceneView);
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.

@@ -13,7 +13,8 @@ namespace Parkline.Desktop.App;
 /// <c>--bench-renderer</c>: draws the level on screen, meshes only, many times (a) through the game's
 /// renderer (lit shader, every light, the shadow map) and (b) through bare raylib calls with the default
 /// shader, in the same process and into the same target, waiting for the GPU after each, and prints both
-/// and their ratio.
+/// and their ratio; then (c) with the board's still picture kept while the game's idle motion plays, and
+/// how many pixels of that frame differ from the same frame drawn whole.
 /// </summary>
 internal static unsafe class RendererBench
 {
@@ -55,9 +56,69 @@ internal static unsafe class RendererBench
             plain.Add(clock.Elapsed.TotalMilliseconds);
         }
 
+        var draws = renderer.LastOpaque.Draws;
         double a = Median(game), c = Median(cached), b = Median(plain);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"Renderer bench ({parts} mesh parts of {meshes} meshes in {draws} opaque draws, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
+        return line + Environment.NewLine + StillPicture(context, renderer, camera, target, b);
+    }
+
+    // The board's idle motion plays for a second, so what trembles and spins is told from what stands;
+    // then the same frozen frame is timed with the still picture kept and compared with it drawn whole.
+    private static string StillPicture(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, double bare)
+    {
+        if (!StillLayer.Available) return "Still picture: not available (no framebuffer copy)";
+        using var still = new StillLayer();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            context.Engine.Frame(1f / 60f, Raylib.GetTime());
+            renderer.Draw(context, camera, [], target, still);
+            Finish();
+        }
+
+        var times = new List<double>(Rounds);
+        var clock = new Stopwatch();
+        for (var i = 0; i < Rounds; i++)
+        {
+            clock.Restart();
+            renderer.Draw(context, camera, [], target, still);
+            Finish();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        var moving = renderer.LastMoving;
+        var redraws = still.Redraws;
+        var kept = Pixels(target);
+        renderer.Draw(context, camera, [], target);
+        Finish();
+        var whole = Pixels(target);
+        var differ = 0;
+        var largest = 0;
+        for (var p = 0; p < kept.Length; p += 4)
+        {
+            var d = Math.Max(Math.Max(Math.Abs(kept[p] - whole[p]), Math.Abs(kept[p + 1] - whole[p + 1])), Math.Abs(kept[p + 2] - whole[p + 2]));
+            if (d == 0) continue;
+            differ++;
+            largest = Math.Max(largest, d);
+        }
+
+        var t = Median(times);
         return string.Create(CultureInfo.InvariantCulture,
-            $"Renderer bench ({parts} mesh parts of {meshes} meshes in {renderer.LastOpaque.Draws} opaque draws, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
+            $"Still picture: {t:0.000} ms with it kept and {moving.Parts} moving parts drawn over it (ratio {t / bare:0.00}), drawn {redraws} times in {60 + Rounds} frames; {differ} of {kept.Length / 4} pixels differ from the frame drawn whole (largest difference {largest})");
+    }
+
+    private static byte[] Pixels(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static void DrawBare(DrawContext context, PCamera camera, Material material, RenderTexture2D target)
