@@ -230,9 +230,16 @@ public sealed class DesktopWindow : IDisposable
         if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView, StillLayer.Available ? still : null);
         offscreen!.Shown(camera, sceneView);
 
+        // Over a kept still picture only what moving things touched is smoothed again, unless they cover much of the frame.
+        var patches = sceneRenderer!.Patches;
+        var patched = camera is not null && StillLayer.Available && sceneRenderer.LastUse != StillUse.DrawDirect && !patches.Whole
+            && patches.Area * 2 < (long)ctx.Width * ctx.Height;
+        if (patched) smoothing!.Refresh(still);
+
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
         if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else if (patched) smoothing!.DrawPatches(sceneView, gameView, patches);
         else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);

@@ -124,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 context.View, context.Projection, target.Texture.Width, target.Texture.Height, camera.BackgroundColor, camera.CullingMask,
                 lightsKey, shadows, shadows ? lightViewProj : Matrix4x4.Identity, shadows ? ShadowMapDraws : 0));
             still.Batches.Clear();
+            Patches.Begin(context.View * context.Projection, target.Texture.Width, target.Texture.Height);
         }
 
         transparent.Clear();
@@ -132,7 +133,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Mesh is not { } mesh) continue;
             var model = r.Transform.LocalToWorld;
-            var batches = still is not null && still.Parts.IsStill(r, model) ? still.Batches : opaque;
+            var isStill = still is not null && AnyOpaque(r) && still.Parts.IsStill(r, model);
+            var batches = isStill ? still!.Batches : opaque;
+            var drawnOver = false;
             for (var i = 0; i < mesh.SubMeshCount; i++)
             {
                 if (MaterialOf(r, i) is not { } m) continue;
@@ -140,15 +143,25 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     var d = Vector3.DistanceSquared(r.WorldBounds.Center, context.CameraPosition);
                     transparent.Add(new Transparent(r, i, m.RenderOrder, d));
+                    drawnOver = true;
                     continue;
                 }
 
                 batches.Add(mesh, i, m, r.ReceiveShadows, model);
+                drawnOver |= !isStill;
             }
+
+            if (still is not null && drawnOver) Patches.AddBox(r.WorldBounds);
         }
 
         var background = ToRaylib(camera.BackgroundColor.WithAlpha(1f));
         var use = still?.Parts.EndFrame() ?? StillUse.DrawDirect;
+        if (still is not null)
+        {
+            if (use == StillUse.DrawDirect || !OnlyReportingPasses(passes)) Patches.MarkWhole();
+            LastUse = use;
+            context.Patches = Patches;
+        }
         var drawn = (Draws: 0, Parts: 0);
         if (use == StillUse.Redraw)
         {
@@ -193,10 +206,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         RunPasses(context, passes, DrawStage.Transparent3D);
+        context.Patches = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndCamera();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>What the last frame drawn with a still layer did with it.</summary>
+    internal StillUse LastUse { get; private set; }
+
+    /// <summary>Where the last frame drawn with a still layer differs from its still picture.</summary>
+    internal ScreenPatches Patches { get; } = new();
+
+    // Only the sprite and particle pass says where it drew; any other 3D pass could draw anywhere.
+    private static bool OnlyReportingPasses(IReadOnlyList<IDrawPass> passes)
+    {
+        foreach (var p in passes)
+        {
+            if (p.Stage <= DrawStage.Transparent3D && p is not TransparentPass) return false;
+        }
+
+        return true;
     }
 
     private static void BeginCamera(DrawContext context)
@@ -213,6 +244,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Only opaque parts go into the still picture: a line or a decal alone must not make it stale.
+    private static bool AnyOpaque(PMeshRenderer r)
+    {
+        foreach (var m in r.Materials)
+        {
+            if (!m.Transparent) return true;
+        }
+
+        return false;
     }
 
     private static void KeepTextures(GpuCache gpu, MeshBatches batches)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Parkline.Desktop.Rendering;
@@ -9,20 +8,15 @@ namespace Parkline.Desktop.Rendering;
 /// pieces and not the whole lot. The picture is drawn again when a still part, the view, the lights,
 /// the shadow map or the size changes; the frame then looks exactly as if everything were drawn in it.
 /// </summary>
-public sealed unsafe class StillLayer : IDisposable
+public sealed class StillLayer : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int Framebuffer = 0x8D40;
-    private const int ColorAndDepth = 0x4000 | 0x100;
-
-    // The binding's own entry takes no arguments; raylib's native one takes the two rectangles and the buffers.
-    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> Blit = LoadBlit();
-
     private RenderTexture2D target;
 
     /// <summary>False when the copy is not to be had: every frame then draws everything.</summary>
-    public static bool Available => Blit != null;
+    public static bool Available => FramebufferCopy.Available;
+
+    /// <summary>The kept picture (valid after a frame that kept or redrew it).</summary>
+    internal RenderTexture2D Target => target;
 
     internal StillParts Parts { get; } = new();
 
@@ -45,6 +39,9 @@ public sealed unsafe class StillLayer : IDisposable
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
+
+        // Sampled as the frame is, so its smoothing reads the same values.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Parts.Forget();
     }
 
@@ -59,27 +56,7 @@ public sealed unsafe class StillLayer : IDisposable
     public void CountDirect() => DirectFrames++;
 
     /// <summary>Copy the kept colour and depth into <paramref name="frame"/>, which must be bound.</summary>
-    public void CopyInto(RenderTexture2D frame)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, frame.Id);
-        Blit(0, 0, Width, Height, 0, 0, Width, Height, ColorAndDepth);
-        Rlgl.BindFramebuffer(Framebuffer, frame.Id);
-    }
-
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> LoadBlit()
-    {
-        try
-        {
-            var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            return NativeLibrary.TryGetExport(raylib, "rlBlitFramebuffer", out var blit) ? (delegate* unmanaged<int, int, int, int, int, int, int, int, int, void>)blit : null;
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
-    }
+    public void CopyInto(RenderTexture2D frame) => FramebufferCopy.Copy(target, frame, depth: true);
 
     public void Dispose()
     {
