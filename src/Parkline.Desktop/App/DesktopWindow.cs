@@ -158,8 +158,9 @@ public sealed class DesktopWindow : IDisposable
             else DrawGameView();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(LetterboxColor);
-            blit!.Draw(gameView.Texture, viewRect);
+            // The view covers every pixel it is copied to; only the bars beside it need their colour.
+            if (viewRect.Width < Raylib.GetScreenWidth() || viewRect.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(LetterboxColor);
+            blit!.Draw(gameView, viewRect, opaque: true);
             FramesDrawn++;
             var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
@@ -243,6 +244,7 @@ public sealed class DesktopWindow : IDisposable
         else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
+        OpaqueBlit.MakeOpaque();
         Raylib.EndTextureMode();
     }
 

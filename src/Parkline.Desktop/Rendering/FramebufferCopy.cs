@@ -19,15 +19,21 @@ internal static unsafe class FramebufferCopy
     public static bool Available => Blit != null;
 
     /// <summary>Copy <paramref name="from"/> into <paramref name="to"/>, and leave <paramref name="to"/> bound.</summary>
-    public static void Copy(RenderTexture2D from, RenderTexture2D to, bool depth)
+    public static void Copy(RenderTexture2D from, RenderTexture2D to, bool depth) => Copy(from, to.Id, 0, 0, depth);
+
+    /// <summary>
+    /// Copy <paramref name="from"/> into framebuffer <paramref name="to"/> (0: the window) with its bottom-left
+    /// corner at <paramref name="x"/>, <paramref name="y"/> (GL's rows, bottom up), and leave <paramref name="to"/> bound.
+    /// </summary>
+    public static void Copy(RenderTexture2D from, uint to, int x, int y, bool depth)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
         var w = from.Texture.Width;
         var h = from.Texture.Height;
-        Blit(0, 0, w, h, 0, 0, w, h, depth ? ColorBit | DepthBit : ColorBit);
-        Rlgl.BindFramebuffer(Framebuffer, to.Id);
+        Blit(0, 0, w, h, x, y, x + w, y + h, depth ? ColorBit | DepthBit : ColorBit);
+        Rlgl.BindFramebuffer(Framebuffer, to);
     }
 
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> Load()
