@@ -160,7 +160,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.BeginDrawing();
             // The view covers every pixel it is copied to; only the bars beside it need their colour.
             if (viewRect.Width < Raylib.GetScreenWidth() || viewRect.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(LetterboxColor);
-            blit!.Draw(gameView, viewRect, opaque: true);
+            blit!.Draw(gameView, viewRect, opaque: FramesDrawn > 2);
             FramesDrawn++;
             var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
@@ -192,7 +192,13 @@ public sealed class DesktopWindow : IDisposable
             }
 
             // After the first splash frame is shown, while the splash holds the screen anyway.
-            if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", sceneRenderer.Warm);
+            // The window's first straight copy sets up the driver's copy (tens of milliseconds on software GL),
+            // so the first frames go through the shader and the copy is made once here.
+            if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", () =>
+            {
+                sceneRenderer.Warm();
+                OpaqueBlit.Warm(gameView);
+            });
             if (last || tour is { Done: true } || measure is { Done: true }) break;
         }
 

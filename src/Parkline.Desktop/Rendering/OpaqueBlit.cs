@@ -51,6 +51,17 @@ internal sealed class OpaqueBlit : IDisposable
         FramebufferCopy.Copy(source, 0, (int)destination.X, Raylib.GetRenderHeight() - (int)(destination.Y + destination.Height), depth: false);
     }
 
+    /// <summary>
+    /// Copy the view into the window once, so the driver sets up its copy now (while the splash shows; about
+    /// 35 ms on software GL) and not in a frame that shows it; the next frame covers it.
+    /// </summary>
+    public static void Warm(RenderTexture2D view)
+    {
+        if (!FramebufferCopy.Available) return;
+        FramebufferCopy.Copy(view, 0, 0, 0, depth: false);
+        GpuFinish.Wait();
+    }
+
     /// <summary>Draw <paramref name="source"/> (a render texture, stored upside down) into <paramref name="destination"/>.</summary>
     public void Draw(Texture2D source, Rectangle destination)
     {
