@@ -18,11 +18,19 @@ public static class VehicleArt
         : modelName.StartsWith("Shovel", StringComparison.Ordinal) ? new Vector2(1.2f, 2.4f)
         : new Vector2(1.0f, 1.9f);
 
+    /// <summary>Build the model's meshes if they are not built yet; true when this call built them.</summary>
+    public static bool PrepareMeshes(string modelName)
+    {
+        if (!IsKnown(modelName) || ArtCache.HasMesh(modelName + "/body")) return false;
+        Meshes(modelName);
+        return true;
+    }
+
     /// <summary>The three meshes of a model (body, trim, glass), built once.</summary>
     public static (Mesh Body, Mesh Trim, Mesh Glass) Meshes(string modelName)
     {
         // One drawing and one fitting serve all three parts: each drawn and fitted on its own, a model's
-        // first build drew it three times and built every part four times (1.2–1.4 MB in one frame).
+        // first build drew it three times and built every part four times.
         CarSketch? sketch = null;
         var k = 1f;
         Mesh Part(string key, Func<CarSketch, MeshBuilder> part, string suffix) => ArtCache.Mesh(modelName + key, () =>
@@ -59,7 +67,7 @@ public static class VehicleArt
         foreach (var b in new[] { s.Body, s.Trim, s.Glass })
         {
             if (b.VertexCount == 0) continue;
-            var bounds = b.Build().Bounds;
+            var bounds = b.Bounds;
             min = Vector3.Min(min, bounds.Min);
             max = Vector3.Max(max, bounds.Max);
         }
