@@ -48,22 +48,23 @@ internal sealed class ReadoutPanel
         }
 
         ImGui.PushTextWrapPos(0f);
-        ImGui.TextColored(sameBoards.Count == 0 ? Good : Warn, LevelReadout.DescribeSameBoards(sameBoards));
+        Say(sameBoards.Count == 0 ? Good : Warn, LevelReadout.DescribeSameBoards(sameBoards));
         var nearCopy = closestBoards.Count > 0 && closestBoards[0].Apart < LevelLikeness.NearCopySeparation;
-        ImGui.TextColored(nearCopy ? Warn : Dim, LevelReadout.DescribeClosestBoards(closestBoards));
+        Say(nearCopy ? Warn : Dim, LevelReadout.DescribeClosestBoards(closestBoards));
         if (Verified is { Report.Naive: not null } verified)
         {
             var report = verified.Report;
-            if (!ReferenceEquals(verified.Of, Doc.State)) ImGui.TextColored(Dim, "From before the last change; F6 runs them again:");
-            ImGui.TextColored(report.Naive!.Contains("naive plan wins", StringComparison.Ordinal) ? Warn : Dim, report.Naive);
-            if (report.Hand is { } hand) ImGui.TextColored(Dim, hand);
-            ImGui.TextColored(report.Fragile.Count == 0 ? Good : Warn, report.Fragile.Count == 0
+            if (!ReferenceEquals(verified.Of, Doc.State)) Say(Dim, "From before the last change; F6 runs them again:");
+            Say(report.Naive!.Contains("naive plan wins", StringComparison.Ordinal) ? Warn : Dim, report.Naive);
+            if (report.Hand is { } hand) Say(Dim, hand);
+            if (report.Ideas is { } ideas) Say(report.LacksBandIdea ? Warn : Dim, ideas);
+            Say(report.Fragile.Count == 0 ? Good : Warn, report.Fragile.Count == 0
                 ? "No fragile spots: the imprecise hand's cars crash nowhere"
                 : $"Fragile spots (orange on the board): {string.Join("; ", report.Fragile.Select(f => $"{f.Vehicle} hit {f.Into}"))}");
         }
         else
         {
-            ImGui.TextColored(Dim, "Straight lines and the imprecise hand: F6 (verify) replays them");
+            Say(Dim, "Straight lines and the imprecise hand: F6 (verify) replays them");
         }
 
         ImGui.PopTextWrapPos();
@@ -71,4 +72,7 @@ internal sealed class ReadoutPanel
         if (ImGui.IsItemHovered()) ImGui.SetTooltip("every car gets a line the planner finds around walls, masks and boxes; Ctrl+Z takes them back");
         ImGui.End();
     }
+
+    // ImGui reads the text as a format: a read-out such as "90% at 0.25" must have its % doubled.
+    private static void Say(Vector4 colour, string text) => ImGui.TextColored(colour, text.Replace("%", "%%", StringComparison.Ordinal));
 }

@@ -179,18 +179,19 @@ public sealed partial class LevelDocument
     /// Notes about the level that break no rule but would surprise a designer: a player car whose
     /// reference line has fewer than two way points gets none in the game, so its stars are judged
     /// against a length of 0; such a van has no route to drive; a line that starts too close to its
-    /// vehicle for a hand to draw it (the level tool's line-start rule fails it).
+    /// vehicle for a hand to draw it (the line-start rule fails it, in verify as in the level tool).
     /// </summary>
     public IEnumerable<(int Element, string Message)> Notes()
     {
         var level = state.ToLevel();
+        var lineStart = !(Number is { } n && LevelVerifier.KeepsShippedBoard(n - 1));
         for (var i = 0; i < Elements.Count; i++)
         {
             var e = Elements[i];
-            if (e.IsVehicle && LineStartRule.Measure(level.movableObjects[MovableIndexOf(i)]) is { } start && start.Clear < LineStartRule.Clearance)
+            if (lineStart && e.IsVehicle && LineStartRule.Measure(level.movableObjects[MovableIndexOf(i)]) is { } start && start.Clear < LineStartRule.Clearance)
             {
                 yield return (i, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{e.Name}'s line starts {start.Clear:0.0} from it ({(start.Behind ? "behind" : "ahead")}); a hand starts at least {LineStartRule.Clearance:0.0} away, so `levels verify` fails it"));
+                    $"{e.Name}'s line starts {start.Clear:0.0} from it ({(start.Behind ? "behind" : "ahead")}); a hand starts at least {LineStartRule.Clearance:0.0} away, so verify fails it"));
             }
 
             if (e.Line.Length >= 2) continue;

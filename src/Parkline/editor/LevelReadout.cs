@@ -72,6 +72,18 @@ public static class LevelReadout
         return $"Hand score (3-star wins by noise): {noise}{sloppy}";
     }
 
+    /// <summary>
+    /// The ideas the board shows, by the catalogue's checks in the hand's report, and the idea its band of the
+    /// curve introduces when the board lacks it, in the check's words.
+    /// </summary>
+    public static string DescribeIdeas(HandReport hand)
+    {
+        ArgumentNullException.ThrowIfNull(hand);
+        var shown = hand.Ideas.Where(i => i.Holds).Select(i => i.Idea).ToList();
+        var text = "Ideas shown: " + (shown.Count == 0 ? "none" : string.Join(", ", shown));
+        return hand.ClaimedIdeaMissing is { } missing ? $"{text}; not {missing.Idea}, which its band introduces: {missing.Lacks}" : text;
+    }
+
     /// <summary>The naive plan's result: every car drawn straight to its space, replayed as the game plays it.</summary>
     public static string Naive(LevelRunner runner, Level level, int levelIndex)
     {

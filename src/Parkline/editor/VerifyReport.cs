@@ -24,15 +24,28 @@ public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<str
     /// <summary>The imprecise player's score in one line; null when it was not run.</summary>
     public string? Hand { get; init; }
 
+    /// <summary>The ideas the board shows and the one of its band it lacks, in one line; null when the hand was not run.</summary>
+    public string? Ideas { get; init; }
+
+    /// <summary>Whether the board lacks the idea its band of the curve introduces.</summary>
+    public bool LacksBandIdea { get; init; }
+
     /// <summary>Where the imprecise player's cars crash, the most frequent first, to mark on the board.</summary>
     public IReadOnlyList<VerifyCrash> Fragile { get; init; } = [];
 
-    /// <summary>The report with what straight lines and the imprecise player make of the level.</summary>
+    /// <summary>The report with what straight lines and the imprecise player make of the level, and the ideas its board shows.</summary>
     public VerifyReport WithReadouts(string naive, HandReport hand)
     {
         ArgumentNullException.ThrowIfNull(hand);
         var fragile = hand.FragileSpots.Take(MaxFragileSpots).Select(s => new VerifyCrash(s.Template, $"{s.Into} ({s.Count}x)", s.MapPoint.X, s.MapPoint.Y)).ToList();
-        return this with { Naive = naive, Hand = LevelReadout.DescribeHand(hand), Fragile = fragile };
+        return this with
+        {
+            Naive = naive,
+            Hand = LevelReadout.DescribeHand(hand),
+            Ideas = LevelReadout.DescribeIdeas(hand),
+            LacksBandIdea = hand.ClaimedIdeaMissing is not null,
+            Fragile = fragile,
+        };
     }
 
     /// <summary>How many fragile spots the board marks; the rest are rarer.</summary>
@@ -48,7 +61,7 @@ public sealed record VerifyReport(bool Passed, string Summary, IReadOnlyList<str
         var crashes = run.Crashes.Select(c => new VerifyCrash(c.Template, c.Into, c.MapPoint.X, c.MapPoint.Y)).ToList();
 
         // The crashes have their own list; the runner's sentence for them would only repeat it.
-        var failures = verdict.Failures.Where(f => crashes.Count == 0 || f != run.Describe()).ToList();
+        var failures = verdict.Reasons.Where(f => crashes.Count == 0 || f != run.Describe()).ToList();
         var summary = verdict.Passed
             ? string.Create(CultureInfo.InvariantCulture, $"Verified: won with {run.Stars} stars in {run.Seconds:0.0} s, nothing touched")
             : "Verify failed: " + (crashes.Count > 0 ? string.Join("; ", crashes) : failures.FirstOrDefault() ?? run.Describe());

@@ -1,4 +1,6 @@
+using System.Text.RegularExpressions;
 using Parkline.Levels;
+using Parkline.Platform.Core;
 
 namespace Parkline.Tests.Content;
 
@@ -45,6 +47,37 @@ public sealed class LevelFairnessCheckTests
     }
 
     [Fact]
+    public void The_editor_s_verify_fails_a_line_that_starts_behind_its_car_for_the_tool_s_reason_and_lets_a_hand_made_level_keep_it()
+    {
+        using var content = new ContentCopy();
+        var behind = Level("0.0", "7.0", start: "5.0, 13.8");
+        for (var n = 1; n <= 4; n++) content.WriteLevel(n, n == 3 ? Level("0.0", "7.0") : behind);
+
+        var (_, output, _) = Verify("--content", content.Root, "--jobs", "1");
+        var reason = Regex.Match(output, @"^FAILED level 004 \(.*?\): (.*)$", RegexOptions.Multiline).Groups[1].Value;
+
+        // What the editor's F6 runs on the file it saved for the replay.
+        VerifyReport Editor(LevelRunner runner, int number)
+        {
+            var file = Path.Combine(content.Root, LevelContentLoader.LevelsFolder, $"{number:000}.json");
+            return VerifyReport.From(LevelVerifier.Verify(runner, LevelContentLoader.ReadLevelFile(file, LevelRunner.Database), LevelRunner.LevelIndexOf(file)));
+        }
+
+        VerifyReport handMade, made;
+        using (var runner = new LevelRunner())
+        {
+            handMade = Editor(runner, 2);
+            made = Editor(runner, 4);
+        }
+
+        Assert.StartsWith("line-start: the line of Car_Red (#0) starts 0.00 outside it, behind it", reason, StringComparison.Ordinal);
+        Assert.True(handMade.Passed, handMade.Summary);
+        Assert.False(made.Passed);
+        Assert.Equal([reason], made.Failures);
+        Assert.Equal("Verify failed: " + reason, made.Summary);
+    }
+
+    [Fact]
     public void With_the_hand_a_car_squeezed_through_a_gap_with_no_margin_fails_and_says_what_it_hits_while_a_roomy_gap_passes()
     {
         using var content = new ContentCopy();
@@ -59,6 +92,19 @@ public sealed class LevelFairnessCheckTests
         Assert.Contains("2 levels verified with the hand", output);
         Assert.DoesNotContain("FAILED level 001", output);
         Assert.Matches(@"FAILED level 002 .*hand: noise 0\.5: \d of 10 tries won three stars, below 60 %; most often Car_Red \(#0\) hit Wall_3x1 near", output);
+    }
+
+    [Fact]
+    public void The_hand_made_teaching_levels_stand_up_to_the_hand()
+    {
+        // The generator holds every level it makes to the hand's bounds; the hand-made ones only this holds.
+        var levels = Path.Combine(ContentLocator.Find(), "levels");
+        var files = Enumerable.Range(1, LevelCurve.TeachingLevels).Select(n => Path.Combine(levels, $"{n:000}.json"));
+
+        var (code, output, error) = Verify(["--hand", "--jobs", "3", .. files]);
+
+        Assert.True(code == Program.Ok, output + error);
+        Assert.Contains($"{LevelCurve.TeachingLevels} levels verified with the hand", output);
     }
 
     [Theory]

@@ -34,10 +34,12 @@ public sealed class LevelStatsTests
         var rows = output.ToString().Split('\n');
         Assert.Matches(@"^\s*001\s+1\s+0\s+wins\s+1\.00\s", Row(rows, "001"));
 
-        // The imprecise hand: noise scores, spacings, polyline, sloppy naive wins, line starts.
-        Assert.Matches(@"\s1\.0/1\.0/1\.0\s+yes/yes/yes\s+yes\s+10/10\s+ok$", Row(rows, "001"));
+        // The imprecise hand: noise scores, spacings, polyline, sloppy naive wins, line starts; then the ideas the board shows.
+        Assert.Matches(@"\s1\.0/1\.0/1\.0\s+yes/yes/yes\s+yes\s+10/10\s+ok\s+-$", Row(rows, "001"));
         var detour = Row(rows, "002");
         Assert.Matches(@"^\s*002\s+1\s+0\s+fails \(crash\)\s+1\.[1-9]\d\s", detour);
+        Assert.Matches(@"\sok\s+(\S+, )?wall-detour\b", detour);
+        Assert.Matches(@"\n001-010\s.*\swall-detour 1\b", output.ToString());
         Assert.Matches(@"001-010\s+1\.00\s+0\.00\s+1/2\s", output.ToString());
         Assert.Matches(@"\nWall_3x1\s+Wall\s+2\n", output.ToString());
         Assert.Matches(@"\nVan1\s+Van\s+0\n", output.ToString());

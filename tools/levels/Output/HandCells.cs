@@ -28,6 +28,13 @@ public static class HandCells
         return close == 0 && r.LinesStartingBehind == 0 ? "ok" : $"{close} close ({r.LinesStartingBehind} behind)";
     }
 
+    /// <summary>The ideas the board shows, after the band's idea it lacks: "no x-crossing; wall-detour, coin-detour".</summary>
+    public static string Ideas(LevelReport r)
+    {
+        var shown = r.Ideas.Count == 0 ? "-" : string.Join(", ", r.Ideas);
+        return r.MissingIdea is { } missing ? $"no {missing}; {shown}" : shown;
+    }
+
     /// <summary>A share to two places at most, "-" when there is none.</summary>
     public static string Share(float? f) => f is { } v ? v.ToString("0.0#", CultureInfo.InvariantCulture) : "-";
 

@@ -165,7 +165,7 @@ public static class LevelJobs
         var verdict = LevelVerifier.Verify(runner, level, report.Number - 1);
         report.TakeFigures(verdict.Figures);
         report.TakeRun(verdict.Run);
-        report.TakeRules(level);
+        report.TakeRules(level, verdict.Findings);
         report.ChestLevel = verdict.ChestLevel;
         report.Failures.AddRange(verdict.Failures);
         if (hand) report.TakeHand(HandModel.Score(runner, level, report.Number - 1, runner.Seed));
@@ -186,7 +186,7 @@ public static class LevelJobs
         report.TakeFigures(difficulty.Figures);
         report.TakeTemplates(level);
         report.TakeRun(difficulty.Naive);
-        report.TakeRules(level);
+        report.TakeRules(level, LevelVerifier.RuleFindings(level, report.Number - 1));
         report.TakeHand(HandModel.Score(runner, level, report.Number - 1, runner.Seed));
         report.ChestLevel = report.Number % Math.Max(1, GameController.GameDefine.ShowChestInterval) == 0;
         return report;

@@ -81,6 +81,15 @@ public sealed class LevelReport
     /// <summary>The hand bounds the level falls short of.</summary>
     public List<string> HandFailures { get; set; } = new();
 
+    /// <summary>The ideas whose check holds on the board, in catalogue order; empty when the hand was not measured.</summary>
+    public List<string> Ideas { get; set; } = new();
+
+    /// <summary>The idea the level's band introduces when its board does not show it; null when it does or there is none.</summary>
+    public string? MissingIdea { get; set; }
+
+    /// <summary>What the board lacks for <see cref="MissingIdea"/>, in the check's words.</summary>
+    public string? MissingIdeaLacks { get; set; }
+
     public bool Passed => LoadError is null && Failures.Count == 0;
 
     public static LevelReport ForFile(string file) => new() { File = file, Number = LevelRunner.LevelIndexOf(file) + 1 };
@@ -107,11 +116,10 @@ public sealed class LevelReport
         Templates = level.obstacles.Select(o => o.obstacle.name).Concat(level.movableObjects.Select(m => m.movableObject.name)).Distinct().Order(StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>The named rules that read the level file alone.</summary>
-    public void TakeRules(Level level)
+    /// <summary>What the named rules found (<see cref="LevelVerifier.RuleFindings"/>), and the lines that start behind their cars.</summary>
+    public void TakeRules(Level level, IReadOnlyDictionary<string, IReadOnlyList<string>> findings)
     {
-        // The hand-made teaching levels keep their boards as they shipped: their lines start straight ahead of the cars.
-        Findings[LineStartRule.Name] = Number <= LevelCurve.TeachingLevels ? [] : LineStartRule.Faults(level).ToList();
+        foreach (var (rule, found) in findings) Findings[rule] = found.ToList();
         LinesStartingBehind = level.movableObjects.Count(m => LineStartRule.Measure(m) is { Behind: true, Clear: < LineStartRule.Clearance });
     }
 
@@ -120,6 +128,9 @@ public sealed class LevelReport
         Hand = hand.Scores.ToList();
         FragileSpots = hand.FragileSpots.Select(s => s.ToString()).ToList();
         HandFailures = HandBounds.Failures(hand).ToList();
+        Ideas = hand.Ideas.Where(i => i.Holds).Select(i => i.Idea).ToList();
+        MissingIdea = hand.ClaimedIdeaMissing?.Idea;
+        MissingIdeaLacks = hand.ClaimedIdeaMissing?.Lacks;
     }
 
     public HandScore? HandScore(HandFamily family, float amount = 0f) =>

@@ -6,8 +6,9 @@ namespace Parkline.Levels.Stats;
 
 /// <summary>
 /// levels stats: the difficulty figures of every level (cars, crossings of reference lines, the naive
-/// plan's result, the detour ratio, elements, and what an imprecise hand makes of it) as a table, the
-/// curve by tens of levels, and the levels below the hand's bounds with where their cars crash.
+/// plan's result, the detour ratio, elements, what an imprecise hand makes of it and the ideas its board
+/// shows) as a table, the curve by tens of levels, the levels below the hand's bounds with where their
+/// cars crash, and the ideas by tens of levels.
 /// </summary>
 public sealed class StatsCommand : ILevelsCommand
 {
@@ -27,7 +28,7 @@ public sealed class StatsCommand : ILevelsCommand
         var reports = LevelSetup.Replay(Name, files, options, errorOutput);
 
         var t = new TextTable("level", "cars", "crossings", "naive plan", "detour", "vans", "shovels", "boxes", "bollards", "masks", "walls", "coins", "keys", "chest",
-            HandCells.NoiseHeader, HandCells.SpacingsHeader, "polyline", "sloppy", "starts");
+            HandCells.NoiseHeader, HandCells.SpacingsHeader, "polyline", "sloppy", "starts", "ideas");
         foreach (var r in reports)
         {
             if (r.LoadError is not null)
@@ -37,7 +38,7 @@ public sealed class StatsCommand : ILevelsCommand
             }
 
             t.Add(LevelSetup.Label(r), r.Cars, r.Crossings, Naive(r), (double)r.DetourRatio, r.Vans, r.Shovels, r.Boxes, r.BollardGroups, r.Masks, r.Walls, r.Coins, r.Keys, r.ChestLevel,
-                HandCells.Noise(r), HandCells.Spacings(r), HandCells.Polyline(r), HandCells.Sloppy(r), HandCells.Starts(r));
+                HandCells.Noise(r), HandCells.Spacings(r), HandCells.Polyline(r), HandCells.Sloppy(r), HandCells.Starts(r), HandCells.Ideas(r));
         }
 
         output.Write(t.ToString());
@@ -49,7 +50,7 @@ public sealed class StatsCommand : ILevelsCommand
         output.WriteLine();
         output.Write(BelowHandBounds(loaded));
         output.WriteLine();
-        output.Write(IdeaBands.Table(loaded, content.Database));
+        output.Write(IdeaBands.Table(loaded));
         output.WriteLine();
         output.Write(CodeLengths(content.Database, files));
         return reports.Any(r => r.LoadError is not null) ? Program.Failed : Program.Ok;

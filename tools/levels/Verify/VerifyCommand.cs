@@ -100,7 +100,7 @@ public sealed class VerifyCommand : ILevelsCommand
         var why = new List<string>(r.Failures);
         foreach (var (rule, findings) in r.Findings.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
-            if (!waived.Contains(rule)) why.AddRange(findings.Select(f => rule + ": " + f));
+            if (!waived.Contains(rule)) why.AddRange(findings.Select(f => LevelVerifier.Reason(rule, f)));
         }
 
         if (hand) why.AddRange(r.HandFailures.Select(f => "hand: " + f));

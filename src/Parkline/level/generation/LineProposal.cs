@@ -2,8 +2,9 @@ using System.Numerics;
 
 /// <summary>
 /// Reference lines proposed for a level a designer laid out: the generator's planner gives each player
-/// car a route around walls, masks and boxes that the drive forecast parks beside the others. Seeded,
-/// so the same board gets the same proposal.
+/// car a route around walls, masks and boxes that the drive forecast parks beside the others, starting
+/// where a finger leaves the car (<see cref="LevelBuilder.FairStart"/>), so it keeps the line-start
+/// rule however the car stands. Seeded, so the same board gets the same proposal.
 /// </summary>
 public sealed record LineProposal(IReadOnlyDictionary<int, Vector2[]> Lines, string? Trouble)
 {

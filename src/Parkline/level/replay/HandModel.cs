@@ -16,15 +16,13 @@ public sealed record HandOptions
 
     /// <summary>Sloppy naive tries, each bent its own way.</summary>
     public int SloppyNaiveTries { get; init; } = 10;
-
-    /// <summary>The idea catalogue; the checks that apply to the level are run.</summary>
-    public IReadOnlyList<IIdeaCheck> IdeaChecks { get; init; } = [];
 }
 
 /// <summary>
 /// A simulated imprecise player: replays a level through the whole game (<see cref="LevelRunner"/>)
 /// with the lines a hand draws (<see cref="HandLines"/>) and reports how often each kind of line wins
-/// and where the cars crash. The same runner, level, seed and options give the same report.
+/// and where the cars crash, beside the verdicts of the idea catalogue's checks on the board
+/// (<see cref="IdeaCatalogue.Verdicts"/>). The same runner, level, seed and options give the same report.
 /// </summary>
 public static class HandModel
 {
@@ -60,7 +58,6 @@ public static class HandModel
         if (o.Polyline) Try(HandFamily.Polyline, 0f, 0, HandLines.Polyline(level));
         for (var a = 0; a < o.SloppyNaiveTries; a++) Try(HandFamily.SloppyNaive, 0f, a, HandLines.SloppyNaive(level, seed, a));
 
-        var ideas = o.IdeaChecks.Where(c => c.AppliesTo(level, levelIndex)).Select(c => c.Check(runner, level, levelIndex)).ToArray();
-        return new HandReport(levelIndex, source, tries, ideas);
+        return new HandReport(levelIndex, source, tries, IdeaCatalogue.Verdicts(level, levelIndex));
     }
 }

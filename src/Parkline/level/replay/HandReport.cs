@@ -61,7 +61,8 @@ public sealed record HandScore(HandFamily Family, float Amount, int Tries, int W
 
 /// <summary>
 /// How a level stands up to an imprecise hand (<see cref="HandModel.Score"/>): every try, the score of
-/// each family, the spots where the hand's cars crash, and the verdicts of the level's idea checks.
+/// each family, the spots where the hand's cars crash, and the verdicts of the idea checks: the ideas the
+/// board shows and the one its band claims.
 /// </summary>
 public sealed class HandReport
 {
@@ -92,6 +93,9 @@ public sealed class HandReport
     public IReadOnlyList<FragileSpot> FragileSpots { get; }
 
     public IReadOnlyList<IdeaVerdict> Ideas { get; }
+
+    /// <summary>The idea the level's band claims and its board does not show, or null.</summary>
+    public IdeaVerdict? ClaimedIdeaMissing => Ideas.FirstOrDefault(i => i.Claimed && !i.Holds);
 
     /// <summary>The hand score at a noise: the share of three-star wins, or null when that noise was not tried.</summary>
     public float? NoiseScore(float rms) => Score(HandFamily.Noise, rms)?.ThreeStarRate;

@@ -67,10 +67,33 @@ public sealed class LevelReadoutTests
         var back = VerifyReport.FromOutput(sent.ToLine())!;
         Assert.StartsWith("Straight lines: crashed: ", back.Naive, StringComparison.Ordinal);
         Assert.Matches(@"^Hand score \(3-star wins by noise\): \d+% at 0\.1, \d+% at 0\.8; sloppy straight lines win \d of 4$", back.Hand);
+        Assert.Equal(LevelReadout.DescribeIdeas(hand), back.Ideas);
+        Assert.Contains("wall-detour", back.Ideas, StringComparison.Ordinal);
         Assert.Equal(hand.FragileSpots.Take(VerifyReport.MaxFragileSpots).Select(s => (s.Template, s.MapPoint.X)), back.Fragile.Select(f => (f.Vehicle, f.X)));
 
         Assert.True(doc.Undo());
         Assert.Same(before, doc.State);
+    }
+
+    [Fact]
+    public void Proposed_lines_start_clear_of_cars_whose_space_lies_behind_or_beside_them_and_pass_verify_past_the_hand_made_levels()
+    {
+        using var runner = new LevelRunner();
+
+        // The red car faces away from its space, a wall between; the yellow car stands across the board, its line starting under its tail.
+        var doc = EditorContent.Document(LevelRunner.Database, ("ParkingSpace_Red", 2.6f, 10.6f), ("ParkingSpace_Yellow", 7.4f, 2.5f),
+            ("Car_Red", 2.6f, 3.5f), ("Car_Yellow", 7.4f, 10f), ("Wall_2x1", 2.6f, 7f));
+        doc.Rotate(3, 90);
+        doc.AddLinePoint(3, new Vector2(6.6f, 10f));
+        doc.AddLinePoint(3, new Vector2(7.4f, 6f));
+        Assert.Contains(doc.Notes(), n => n.Message.Contains("line starts 0.0 from it (behind)", StringComparison.Ordinal));
+
+        Assert.StartsWith("Proposed lines for 2 cars", doc.ProposeLines(), StringComparison.Ordinal);
+        var level = doc.State.ToLevel();
+        Assert.All(level.movableObjects, m => Assert.True(LineStartRule.Measure(m)!.Value.Clear >= LineStartRule.Clearance, m.movableObject.name));
+        Assert.Empty(doc.Notes());
+        var verdict = LevelVerifier.Verify(runner, level, 20);
+        Assert.True(verdict.Passed, string.Join("; ", verdict.Reasons));
     }
 
     [Fact]
@@ -84,12 +107,14 @@ public sealed class LevelReadoutTests
             Crashed(HandFamily.Noise, 0.5f, 1, "Cone", 6f, 4f),
             Crashed(HandFamily.Spacing, 2f, 0, "Wall_2x1", 3.4f, 8.2f),
             new(HandFamily.Noise, 0.1f, 0, RunOutcome.Won, 3, [], "won", []),
-        ], []);
+        ], [new IdeaVerdict("coin-detour", false, null), new IdeaVerdict("x-crossing", true, "the naive lines do not run into each other")]);
 
         var back = VerifyReport.FromOutput(VerifyReport.Failed("x").WithReadouts("Straight lines: won", hand).ToLine())!;
         Assert.Equal([("Car_Red", "Wall_2x1 (2x)"), ("Car_Red", "Cone (1x)")], back.Fragile.Select(f => (f.Vehicle, f.Into)));
         Assert.Equal(3.2f, back.Fragile[0].X, 3);
         Assert.Equal("Hand score (3-star wins by noise): 100% at 0.1, 0% at 0.5", back.Hand);
+        Assert.Equal("Ideas shown: coin-detour; not x-crossing, which its band introduces: the naive lines do not run into each other", back.Ideas);
+        Assert.True(back.LacksBandIdea);
     }
 
     [Fact]

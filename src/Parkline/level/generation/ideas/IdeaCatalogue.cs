@@ -32,10 +32,16 @@ public static class IdeaCatalogue
 
     public static IPuzzleIdea? Find(string name) => All.FirstOrDefault(i => i.Name == name);
 
-    /// <summary>Every idea whose check holds on a level, whatever the level was made for.</summary>
-    public static IReadOnlyList<IPuzzleIdea> ShownBy(Level level)
+    /// <summary>
+    /// The checks' verdicts on a level played as <paramref name="levelIndex"/>: every idea its board shows,
+    /// whatever it was made for, and the idea its band of the curve introduces (<see cref="LevelCurve.IntroducedAt"/>)
+    /// even when the board does not show it, with what it lacks. Catalogue order.
+    /// </summary>
+    public static IReadOnlyList<IdeaVerdict> Verdicts(Level level, int levelIndex)
     {
+        ArgumentNullException.ThrowIfNull(level);
         var board = new IdeaBoard(BoardSketch.FromLevel(level));
-        return All.Where(i => i.Missing(board) is null).ToList();
+        var claimed = LevelCurve.IntroducedAt(levelIndex + 1);
+        return All.Select(i => new IdeaVerdict(i.Name, i == claimed, i.Missing(board))).Where(v => v.Holds || v.Claimed).ToList();
     }
 }

@@ -77,36 +77,26 @@ public sealed class HandModelTests : IClassFixture<RunnerFixture>
     }
 
     [Fact]
-    public void Idea_checks_run_on_the_levels_they_apply_to()
+    public void The_report_holds_the_catalogue_s_verdicts_the_ideas_the_board_shows_and_its_band_s_idea_when_the_board_lacks_it()
     {
-        var claims = new GapIdea(applies: true);
-        var other = new GapIdea(applies: false);
-        var options = HalfNoiseOnly with { NoiseTries = 1, IdeaChecks = [claims, other] };
+        // The space moved to the left: the straight way from the car to it cuts the left wall's corner.
+        var walled = LevelContentLoader.ReadLevelText(Gap.Replace("LEFT", "0.0").Replace("RIGHT", "7.0").Replace("[4.3, 1.4]", "[1.3, 1.4]"), "walled.json", LevelRunner.Database);
+        static int BandOf(IPuzzleIdea idea) => Enumerable.Range(1, LevelCurve.Last).First(n => LevelCurve.IntroducedAt(n) == idea) - 1;
+        var options = HalfNoiseOnly with { NoiseTries = 1 };
 
-        var report = HandModel.Score(runner, GapLevel(1.2f), 0, seed: 1, options);
+        var detourBand = HandModel.Score(runner, walled, BandOf(IdeaCatalogue.WallDetour), seed: 1, options);
+        var crossingBand = HandModel.Score(runner, walled, BandOf(IdeaCatalogue.LongerLine), seed: 1, options);
+        var open = HandModel.Score(runner, GapLevel(4f), BandOf(IdeaCatalogue.WallDetour), seed: 1, options);
 
-        Assert.Equal([new IdeaVerdict("tight gap", true, "straight lines win")], report.Ideas);
-        Assert.Equal((1, 0), (claims.Checked, other.Checked));
+        Assert.Contains(new IdeaVerdict("wall-detour", Claimed: true, Lacks: null), detourBand.Ideas);
+        Assert.Null(detourBand.ClaimedIdeaMissing);
+        Assert.Contains(new IdeaVerdict("wall-detour", Claimed: false, Lacks: null), crossingBand.Ideas);
+        Assert.Equal(new IdeaVerdict("x-crossing", true, "the naive lines do not run into each other"), crossingBand.ClaimedIdeaMissing);
+        Assert.Equal(new IdeaVerdict("wall-detour", true, "no wall stands on a car's straight way"), open.ClaimedIdeaMissing);
+        Assert.DoesNotContain(open.Ideas, i => i.Idea == "x-crossing");
     }
 
     private static string Summary(HandTry t) => $"{t.Label} #{t.Attempt}: {t.Result}";
 
     private static string F(float v) => v.ToString("0.0##", System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>An idea whose check replays the level with straight lines.</summary>
-    private sealed class GapIdea(bool applies) : IIdeaCheck
-    {
-        public int Checked { get; private set; }
-
-        public string Idea => "tight gap";
-
-        public bool AppliesTo(global::Level level, int levelIndex) => applies;
-
-        public IdeaVerdict Check(LevelRunner runner, global::Level level, int levelIndex)
-        {
-            Checked++;
-            var won = runner.Run(level, levelIndex, LinePlan.Straight(level)).Won;
-            return new IdeaVerdict(Idea, won, won ? "straight lines win" : "straight lines crash");
-        }
-    }
 }
