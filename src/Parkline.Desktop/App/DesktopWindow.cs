@@ -34,6 +34,7 @@ public sealed class DesktopWindow : IDisposable
     private DrawContext? context;
     private EdgeSmoothing? smoothing;
     private OpaqueBlit? blit;
+    private readonly StillLayer still = new();
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
@@ -119,7 +120,7 @@ public sealed class DesktopWindow : IDisposable
 
         var minimised = false;
         if (options.Tour is { } folder) tour = new ScreenTour(folder);
-        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1, () => sceneRenderer.ShadowMapDraws);
+        if (options.MeasurePlay is { } level) measure = new Measure.PlayDriver(engine, level - 1, () => sceneRenderer.ShadowMapDraws, () => still.Redraws + still.DirectFrames);
         while (!engine.QuitRequested)
         {
             // raylib reports a close request for one frame only, so a refused one leaves the window open.
@@ -157,8 +158,9 @@ public sealed class DesktopWindow : IDisposable
             else DrawGameView();
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(LetterboxColor);
-            blit!.Draw(gameView.Texture, viewRect);
+            // The view covers every pixel it is copied to; only the bars beside it need their colour.
+            if (viewRect.Width < Raylib.GetScreenWidth() || viewRect.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(LetterboxColor);
+            blit!.Draw(gameView, viewRect, opaque: FramesDrawn > 2);
             FramesDrawn++;
             var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
@@ -190,7 +192,13 @@ public sealed class DesktopWindow : IDisposable
             }
 
             // After the first splash frame is shown, while the splash holds the screen anyway.
-            if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", sceneRenderer.Warm);
+            // The window's first straight copy sets up the driver's copy (tens of milliseconds on software GL),
+            // so the first frames go through the shader and the copy is made once here.
+            if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", () =>
+            {
+                sceneRenderer.Warm();
+                OpaqueBlit.Warm(gameView);
+            });
             if (last || tour is { Done: true } || measure is { Done: true }) break;
         }
 
@@ -208,6 +216,7 @@ public sealed class DesktopWindow : IDisposable
         foreach (var p in passes) (p as IDisposable)?.Dispose();
         offscreen?.Dispose();
         sceneRenderer?.Dispose();
+        still.Dispose();
         smoothing?.Dispose();
         blit?.Dispose();
         if (sceneView.Id != 0) Raylib.UnloadRenderTexture(sceneView);
@@ -225,15 +234,23 @@ public sealed class DesktopWindow : IDisposable
         ctx.Height = gameView.Texture.Height;
         ctx.OffScreen = false;
         var camera = PCamera.MainOf(engine.Scene);
-        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView);
+        if (camera is not null) sceneRenderer!.Draw(ctx, camera, passes, sceneView, StillLayer.Available ? still : null);
         offscreen!.Shown(camera, sceneView);
+
+        // Over a kept still picture only what moving things touched is smoothed again, unless they cover much of the frame.
+        var patches = sceneRenderer!.Patches;
+        var patched = camera is not null && StillLayer.Available && sceneRenderer.LastUse != StillUse.DrawDirect && !patches.Whole
+            && patches.Area * 2 < (long)ctx.Width * ctx.Height;
+        if (patched) smoothing!.Refresh(still);
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
         if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else if (patched) smoothing!.DrawPatches(sceneView, gameView, patches);
         else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
+        OpaqueBlit.MakeOpaque();
         Raylib.EndTextureMode();
     }
 

@@ -13,7 +13,8 @@ namespace Parkline.Desktop.App;
 /// <c>--bench-renderer</c>: draws the level on screen, meshes only, many times (a) through the game's
 /// renderer (lit shader, every light, the shadow map) and (b) through bare raylib calls with the default
 /// shader, in the same process and into the same target, waiting for the GPU after each, and prints both
-/// and their ratio.
+/// and their ratio; then (c) with the board's still picture kept while the game's idle motion plays, and
+/// how many pixels of that frame differ from the same frame drawn whole.
 /// </summary>
 internal static unsafe class RendererBench
 {
@@ -55,9 +56,140 @@ internal static unsafe class RendererBench
             plain.Add(clock.Elapsed.TotalMilliseconds);
         }
 
+        var draws = renderer.LastOpaque.Draws;
         double a = Median(game), c = Median(cached), b = Median(plain);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"Renderer bench ({parts} mesh parts of {meshes} meshes in {renderer.LastOpaque.Draws} opaque draws, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"Renderer bench ({parts} mesh parts of {meshes} meshes in {draws} opaque draws, {context.Width}x{context.Height}, {Rounds} rounds, medians): game renderer {a:0.000} ms with the shadow map drawn (ratio {a / b:0.00}), {c:0.000} ms with it kept (ratio {c / b:0.00}); bare raylib {b:0.000} ms");
+        return line + Environment.NewLine + StillPicture(context, renderer, camera, target, b);
+    }
+
+    // The board's idle motion plays for a second, so what trembles and spins is told from what stands;
+    // then the same frozen frame is timed with the still picture kept and compared with it drawn whole.
+    private static string StillPicture(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, double bare)
+    {
+        if (!StillLayer.Available) return "Still picture: not available (no framebuffer copy)";
+        using var still = new StillLayer();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            context.Engine.Frame(1f / 60f, Raylib.GetTime());
+            renderer.Draw(context, camera, [], target, still);
+            Finish();
+        }
+
+        var times = new List<double>(Rounds);
+        var clock = new Stopwatch();
+        for (var i = 0; i < Rounds; i++)
+        {
+            clock.Restart();
+            renderer.Draw(context, camera, [], target, still);
+            Finish();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        var moving = renderer.LastMoving;
+        var redraws = still.Redraws;
+        var patches = renderer.Patches;
+        var patchShare = patches.Whole ? 1.0 : patches.Area / (double)(context.Width * context.Height);
+        var kept = Pixels(target);
+        var smoothedKept = Smoothed(target, smoothing => smoothing.Refresh(still), (smoothing, into) => smoothing.DrawPatches(target, into, patches));
+        renderer.Draw(context, camera, [], target);
+        Finish();
+        var whole = Pixels(target);
+        var smoothedWhole = Smoothed(target, null, (smoothing, _) => smoothing.Draw(target, target.Texture.Width, target.Texture.Height));
+        var (differ, largest) = Differ(kept, whole);
+        var (smoothDiffer, smoothLargest) = Differ(smoothedKept, smoothedWhole);
+
+        var t = Median(times);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"Still picture: {t:0.000} ms with it kept and {moving.Parts} moving parts drawn over it (ratio {t / bare:0.00}), drawn {redraws} times in {60 + Rounds} frames; {differ} of {kept.Length / 4} pixels differ from the frame drawn whole (largest difference {largest}); smoothed in {patches.Count} patches ({patchShare:P0} of the frame), {smoothDiffer} pixels differ from the whole frame smoothed (largest difference {smoothLargest})");
+        return line + Environment.NewLine + MovedPiece(context, renderer, camera, target, still);
+    }
+
+    // A still piece that moves leaves the kept picture, which is drawn again without it, and is drawn over it where it now stands.
+    private static string MovedPiece(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, StillLayer still)
+    {
+        PMeshRenderer? piece = null;
+        foreach (var r in context.Engine.Scene.Tracked<PMeshRenderer>())
+        {
+            if (r.Mesh is null || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Materials.All(m => m.Transparent)) continue;
+            if (piece is null || r.WorldBounds.Extents.LengthSquared() < piece.WorldBounds.Extents.LengthSquared()) piece = r;
+        }
+
+        if (piece is null) return "Moved piece: the board has none";
+        var before = still.Redraws;
+        var place = piece.Transform.Position;
+        piece.Transform.Position = place + new Vector3(0.5f, 0f, 0.5f);
+        try
+        {
+            // The first frame draws the shadow map again, so it draws everything; the next redraws the still picture.
+            for (var frame = 0; frame < 2; frame++)
+            {
+                renderer.Draw(context, camera, [], target, still);
+                Finish();
+            }
+
+            var redrawn = still.Redraws - before;
+            var moving = renderer.LastMoving.Parts;
+            var split = Pixels(target);
+            renderer.Draw(context, camera, [], target);
+            Finish();
+            var (differ, largest) = Differ(split, Pixels(target));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Moved piece: '{piece.SceneObject.Name}' moved, the still picture drawn {redrawn} times, {moving} moving parts; {differ} pixels differ from the frame drawn whole (largest difference {largest})");
+        }
+        finally
+        {
+            piece.Transform.Position = place;
+        }
+    }
+
+    // The picture of the edge smoothing of target, drawn one way or the other into a target of its own.
+    private static byte[] Smoothed(RenderTexture2D target, Action<EdgeSmoothing>? prepare, Action<EdgeSmoothing, RenderTexture2D> draw)
+    {
+        using var smoothing = new EdgeSmoothing();
+        var into = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        try
+        {
+            prepare?.Invoke(smoothing);
+            Raylib.BeginTextureMode(into);
+            draw(smoothing, into);
+            Raylib.EndTextureMode();
+            Finish();
+            return Pixels(into);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(into);
+        }
+    }
+
+    private static (int Pixels, int Largest) Differ(byte[] a, byte[] b)
+    {
+        var differ = 0;
+        var largest = 0;
+        for (var p = 0; p < a.Length; p += 4)
+        {
+            var d = Math.Max(Math.Max(Math.Abs(a[p] - b[p]), Math.Abs(a[p + 1] - b[p + 1])), Math.Abs(a[p + 2] - b[p + 2]));
+            if (d == 0) continue;
+            differ++;
+            largest = Math.Max(largest, d);
+        }
+
+        return (differ, largest);
+    }
+
+    private static byte[] Pixels(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static void DrawBare(DrawContext context, PCamera camera, Material material, RenderTexture2D target)

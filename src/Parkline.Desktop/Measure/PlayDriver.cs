@@ -32,7 +32,9 @@ internal sealed class PlayDriver
     private readonly Engine engine;
     private readonly int levelIndex;
     private readonly Func<long> shadowMapDraws;
+    private readonly Func<long> stillPictureDraws;
     private long idleShadowStart;
+    private long idleStillStart;
     private readonly List<Sample> samples = new(16_384);
     private readonly Queue<List<Vector2>> lines = new();
     private List<Vector2>? line;
@@ -47,8 +49,9 @@ internal sealed class PlayDriver
     private TimeSpan idleCpuStart;
     private long idleWallStart;
 
-    public PlayDriver(Engine engine, int levelIndex, Func<long> shadowMapDraws)
+    public PlayDriver(Engine engine, int levelIndex, Func<long> shadowMapDraws, Func<long> stillPictureDraws)
     {
+        this.stillPictureDraws = stillPictureDraws;
         this.engine = engine;
         this.shadowMapDraws = shadowMapDraws;
         this.levelIndex = levelIndex;
@@ -67,6 +70,9 @@ internal sealed class PlayDriver
 
     /// <summary>Times the shadow map was drawn during the idle frames.</summary>
     public int IdleShadowMapDraws { get; private set; }
+
+    /// <summary>Frames of the idle ones that drew the board's still parts (into the kept picture or straight into the frame).</summary>
+    public int IdleStillPictureDraws { get; private set; }
 
     private Phase CurrentPhase => step switch
     {
@@ -144,7 +150,7 @@ internal sealed class PlayDriver
 
     public RoundReport Report()
     {
-        var report = new RoundReport { Kind = "game", IdleCpuPercent = IdleCpuPercent, ResidentMb = ResidentMb, Problem = Problem, IdleShadowMapDraws = IdleShadowMapDraws, IdleFrames = IdleFrames };
+        var report = new RoundReport { Kind = "game", IdleCpuPercent = IdleCpuPercent, ResidentMb = ResidentMb, Problem = Problem, IdleShadowMapDraws = IdleShadowMapDraws, IdleStillPictureDraws = IdleStillPictureDraws, IdleFrames = IdleFrames };
         foreach (var phase in Enum.GetValues<Phase>())
         {
             var of = samples.Where(s => s.Phase == phase).ToList();
@@ -282,6 +288,7 @@ internal sealed class PlayDriver
                 idleCpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 idleWallStart = Stopwatch.GetTimestamp();
                 idleShadowStart = shadowMapDraws();
+                idleStillStart = stillPictureDraws();
                 Go(Step.Idle);
                 return;
             case Step.Idle:
@@ -291,6 +298,7 @@ internal sealed class PlayDriver
                 IdleCpuPercent = 100.0 * (process.TotalProcessorTime - idleCpuStart).TotalSeconds / Math.Max(1e-6, wall);
                 ResidentMb = process.WorkingSet64 / (1024.0 * 1024.0);
                 IdleShadowMapDraws = (int)(shadowMapDraws() - idleShadowStart);
+                IdleStillPictureDraws = (int)(stillPictureDraws() - idleStillStart);
                 Go(Step.Done);
                 return;
         }

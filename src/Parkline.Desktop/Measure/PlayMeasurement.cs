@@ -100,6 +100,7 @@ internal static class PlayMeasurement
         Row(text, "idle CPU / bare CPU", pairs, p => p.Game.IdleCpuPercent, p => p.Bare.IdleCpuPercent, "% core");
         Row(text, "resident memory / bare", pairs, p => p.Game.ResidentMb, p => p.Bare.ResidentMb, "MB");
         Row(text, "shadow map drawn, idle frames", pairs, p => p.Game.IdleShadowMapDraws, null, $"of {pairs[0].Game.IdleFrames}");
+        Row(text, "still parts drawn, idle frames", pairs, p => p.Game.IdleStillPictureDraws, null, $"of {pairs[0].Game.IdleFrames}");
         return text.ToString();
     }
 

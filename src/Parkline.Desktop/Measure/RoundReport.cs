@@ -31,6 +31,9 @@ internal sealed class RoundReport
     /// <summary>Shadow map drawings during the <see cref="IdleFrames"/> idle frames.</summary>
     public int IdleShadowMapDraws { get; set; }
 
+    /// <summary>Frames of the idle ones that drew the board's still parts again.</summary>
+    public int IdleStillPictureDraws { get; set; }
+
     public int IdleFrames { get; set; }
 
     /// <summary>Why the round did not get through its script; null when it did.</summary>

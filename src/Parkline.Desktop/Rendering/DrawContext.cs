@@ -33,6 +33,9 @@ public sealed class DrawContext
     /// <summary>True while rendering into an off-screen target (thumbnails): overlays are skipped.</summary>
     public bool OffScreen { get; internal set; }
 
+    /// <summary>While a frame is drawn over a kept still picture: where a 3D pass says it drew.</summary>
+    internal ScreenPatches? Patches { get; set; }
+
     /// <summary>Camera position in the world, for sorting transparent things back to front.</summary>
     public Vector3 CameraPosition { get; internal set; }
 }

@@ -6,7 +6,8 @@ namespace Parkline.Desktop.Rendering;
 /// <summary>
 /// Softens the stair steps on the edges of the 3D picture with one screen-space pass (luma-edge
 /// anti-aliasing). Multisampling would cost far more on software GL, and widgets are drawn after it so
-/// text stays sharp.
+/// text stays sharp. Over a kept still picture it keeps that picture smoothed and smooths only the
+/// patches that moving things touched; the pixels come out the same as smoothing the whole frame.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
@@ -22,7 +23,8 @@ internal sealed class EdgeSmoothing : IDisposable
 
         void main()
         {
-            vec2 uv = fragTexCoord;
+            // From the pixel's own place, not the quad's interpolation, so a patch smooths a pixel exactly as the whole frame does.
+            vec2 uv = gl_FragCoord.xy * texel;
             vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
             vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb;
             vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb;
@@ -48,6 +50,8 @@ internal sealed class EdgeSmoothing : IDisposable
 
     private readonly Shader shader;
     private readonly int texelLoc;
+    private RenderTexture2D kept;
+    private long keptRedraw = -1;
 
     public EdgeSmoothing()
     {
@@ -58,12 +62,59 @@ internal sealed class EdgeSmoothing : IDisposable
     /// <summary>Draw <paramref name="source"/> over the whole of the bound target, smoothed.</summary>
     public void Draw(RenderTexture2D source, int width, int height)
     {
-        var texture = source.Texture;
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(shader);
-        ViewTexture.DrawUpright(texture, new Rectangle(0, 0, width, height));
+        Begin(source.Texture);
+        ViewTexture.DrawUpright(source.Texture, new Rectangle(0, 0, width, height));
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    /// <summary>Make the kept smoothed copy of <paramref name="still"/>'s picture current; call with no target bound.</summary>
+    public void Refresh(StillLayer still)
+    {
+        if (kept.Id != 0 && keptRedraw == still.Redraws && kept.Texture.Width == still.Width && kept.Texture.Height == still.Height) return;
+        if (kept.Id == 0 || kept.Texture.Width != still.Width || kept.Texture.Height != still.Height)
+        {
+            if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+            kept = Raylib.LoadRenderTexture(still.Width, still.Height);
+        }
+
+        Raylib.BeginTextureMode(kept);
+        Draw(still.Target, still.Width, still.Height);
+        Raylib.EndTextureMode();
+        keptRedraw = still.Redraws;
+    }
+
+    /// <summary>
+    /// Copy the kept smoothed still picture into the bound <paramref name="frame"/> and smooth over it only
+    /// the <paramref name="patches"/> of <paramref name="source"/> (the still picture with what moved on it).
+    /// </summary>
+    public void DrawPatches(RenderTexture2D source, RenderTexture2D frame, ScreenPatches patches)
+    {
+        FramebufferCopy.Copy(kept, frame, depth: false);
+        if (patches.Count == 0) return;
+        var texture = source.Texture;
+        Begin(texture);
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+
+            // GL keeps the texture's rows bottom up, the frame's drawing rows top down.
+            var from = new Rectangle(p.X, texture.Height - p.Y - p.Height, p.Width, -p.Height);
+            Raylib.DrawTexturePro(texture, from, new Rectangle(p.X, p.Y, p.Width, p.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
+        }
+
+        Raylib.EndShaderMode();
+    }
+
+    private void Begin(Texture2D texture)
+    {
+        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / texture.Width, 1f / texture.Height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(shader);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        if (kept.Id != 0) Raylib.UnloadRenderTexture(kept);
+        kept = default;
+    }
 }

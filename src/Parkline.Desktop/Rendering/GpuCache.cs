@@ -157,6 +157,16 @@ public sealed unsafe class GpuCache : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+
+        // The GPU holds its own copy (on software GL, in host memory too); nothing reads these again.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 

@@ -4,7 +4,10 @@ namespace Parkline.Desktop.Rendering;
 
 /// <summary>
 /// Copies the game view to the window as an opaque picture. Translucent widgets blend their alpha into the
-/// game view's own alpha channel; shown as it is, that would let the letterbox colour darken them.
+/// game view's own alpha channel; shown as it is, that would let the letterbox colour darken them. Where
+/// the window shows the view pixel for pixel, the view's alpha is set to opaque and the picture copied
+/// straight in (a full-screen shader pass costs a millisecond or more on software GL); else a shader
+/// drops the alpha as it draws.
 /// </summary>
 internal sealed class OpaqueBlit : IDisposable
 {
@@ -20,6 +23,44 @@ internal sealed class OpaqueBlit : IDisposable
         """;
 
     private readonly Shader shader = Raylib.LoadShaderFromMemory(null, Fragment);
+
+    /// <summary>Set the alpha of the bound target to opaque, leaving its colours.</summary>
+    public static void MakeOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>
+    /// Show <paramref name="source"/> in the window at <paramref name="destination"/> (window pixels, y down);
+    /// copied straight in when it was made opaque and the window shows it pixel for pixel.
+    /// </summary>
+    public void Draw(RenderTexture2D source, Rectangle destination, bool opaque)
+    {
+        var exact = opaque && FramebufferCopy.Available && destination.Width == source.Texture.Width && destination.Height == source.Texture.Height
+            && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+        if (!exact)
+        {
+            Draw(source.Texture, destination);
+            return;
+        }
+
+        FramebufferCopy.Copy(source, 0, (int)destination.X, Raylib.GetRenderHeight() - (int)(destination.Y + destination.Height), depth: false);
+    }
+
+    /// <summary>
+    /// Copy the view into the window once, so the driver sets up its copy now (while the splash shows; about
+    /// 35 ms on software GL) and not in a frame that shows it; the next frame covers it.
+    /// </summary>
+    public static void Warm(RenderTexture2D view)
+    {
+        if (!FramebufferCopy.Available) return;
+        FramebufferCopy.Copy(view, 0, 0, 0, depth: false);
+        GpuFinish.Wait();
+    }
 
     /// <summary>Draw <paramref name="source"/> (a render texture, stored upside down) into <paramref name="destination"/>.</summary>
     public void Draw(Texture2D source, Rectangle destination)

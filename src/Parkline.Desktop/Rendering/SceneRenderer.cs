@@ -94,8 +94,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's opaque meshes, and the parts they drew (diagnostics).</summary>
     public (int Draws, int Parts) LastOpaque { get; private set; }
 
-    /// <summary>Draw the scene of <paramref name="context"/> as its camera sees it.</summary>
-    public void Draw(DrawContext context, PCamera camera, IReadOnlyList<IDrawPass> passes, RenderTexture2D target)
+    /// <summary>Of those, the ones drawn over a kept still picture, or all of them without one (diagnostics).</summary>
+    public (int Draws, int Parts) LastMoving { get; private set; }
+
+    /// <summary>
+    /// Draw the scene of <paramref name="context"/> as its camera sees it; with <paramref name="still"/>,
+    /// the parts that stand still come from its kept picture and only the rest is drawn.
+    /// </summary>
+    public void Draw(DrawContext context, PCamera camera, IReadOnlyList<IDrawPass> passes, RenderTexture2D target, StillLayer? still = null)
     {
         var scene = context.Engine.Scene;
         var renderers = scene.Tracked<PMeshRenderer>();
@@ -111,15 +117,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         single.SetShadows(shadows, lightViewProj);
         instanced.SetShadows(shadows, lightViewProj);
 
-        // The shadow map is drawn first: render-texture binds do not nest.
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(context.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(context.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // The view mirrors x to keep the board's right-hand frame, so both windings must draw.
-        Rlgl.DisableBackfaceCulling();
+        if (still is not null)
+        {
+            still.Fit(target.Texture.Width, target.Texture.Height);
+            still.Parts.BeginFrame(new StillView(
+                context.View, context.Projection, target.Texture.Width, target.Texture.Height, camera.BackgroundColor, camera.CullingMask,
+                lightsKey, shadows, shadows ? lightViewProj : Matrix4x4.Identity, shadows ? ShadowMapDraws : 0));
+            still.Batches.Clear();
+            Patches.Begin(context.View * context.Projection, target.Texture.Width, target.Texture.Height);
+        }
 
         transparent.Clear();
         opaque.Clear();
@@ -127,6 +133,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Mesh is not { } mesh) continue;
             var model = r.Transform.LocalToWorld;
+            var isStill = still is not null && AnyOpaque(r) && still.Parts.IsStill(r, model);
+            var batches = isStill ? still!.Batches : opaque;
+            var drawnOver = false;
             for (var i = 0; i < mesh.SubMeshCount; i++)
             {
                 if (MaterialOf(r, i) is not { } m) continue;
@@ -134,14 +143,56 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     var d = Vector3.DistanceSquared(r.WorldBounds.Center, context.CameraPosition);
                     transparent.Add(new Transparent(r, i, m.RenderOrder, d));
+                    drawnOver = true;
                     continue;
                 }
 
-                opaque.Add(mesh, i, m, r.ReceiveShadows, model);
+                batches.Add(mesh, i, m, r.ReceiveShadows, model);
+                drawnOver |= !isStill;
             }
+
+            if (still is not null && drawnOver) Patches.AddBox(r.WorldBounds);
         }
 
-        DrawOpaque(context.Gpu);
+        var background = ToRaylib(camera.BackgroundColor.WithAlpha(1f));
+        var use = still?.Parts.EndFrame() ?? StillUse.DrawDirect;
+        if (still is not null)
+        {
+            if (use == StillUse.DrawDirect || !OnlyReportingPasses(passes)) Patches.MarkWhole();
+            LastUse = use;
+            context.Patches = Patches;
+        }
+        var drawn = (Draws: 0, Parts: 0);
+        if (use == StillUse.Redraw)
+        {
+            still!.BeginRedraw(background);
+            BeginCamera(context);
+            drawn = DrawOpaque(context.Gpu, still.Batches);
+            Rlgl.DrawRenderBatchActive();
+            EndCamera();
+            Raylib.EndTextureMode();
+            still.Parts.Kept();
+        }
+        else if (use == StillUse.Keep)
+        {
+            // Drawn only into the kept picture, their textures must not look unused to the cache.
+            KeepTextures(context.Gpu, still!.Batches);
+        }
+
+        // The shadow map and the kept picture are drawn first: render-texture binds do not nest.
+        Raylib.BeginTextureMode(target);
+        if (use == StillUse.DrawDirect) Raylib.ClearBackground(background);
+        else still!.CopyInto(target);
+        BeginCamera(context);
+        if (still is not null && use == StillUse.DrawDirect)
+        {
+            still.CountDirect();
+            drawn = DrawOpaque(context.Gpu, still.Batches);
+        }
+
+        var moving = DrawOpaque(context.Gpu, opaque);
+        LastOpaque = (drawn.Draws + moving.Draws, drawn.Parts + moving.Parts);
+        LastMoving = moving;
 
         RunPasses(context, passes, DrawStage.Opaque3D);
 
@@ -155,11 +206,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         RunPasses(context, passes, DrawStage.Transparent3D);
+        context.Patches = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        EndCamera();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>What the last frame drawn with a still layer did with it.</summary>
+    internal StillUse LastUse { get; private set; }
+
+    /// <summary>Where the last frame drawn with a still layer differs from its still picture.</summary>
+    internal ScreenPatches Patches { get; } = new();
+
+    // Only the sprite and particle pass says where it drew; any other 3D pass could draw anywhere.
+    private static bool OnlyReportingPasses(IReadOnlyList<IDrawPass> passes)
+    {
+        foreach (var p in passes)
+        {
+            if (p.Stage <= DrawStage.Transparent3D && p is not TransparentPass) return false;
+        }
+
+        return true;
+    }
+
+    private static void BeginCamera(DrawContext context)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(context.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(context.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // The view mirrors x to keep the board's right-hand frame, so both windings must draw.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndCamera()
+    {
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+    }
+
+    // Only opaque parts go into the still picture: a line or a decal alone must not make it stale.
+    private static bool AnyOpaque(PMeshRenderer r)
+    {
+        foreach (var m in r.Materials)
+        {
+            if (!m.Transparent) return true;
+        }
+
+        return false;
+    }
+
+    private static void KeepTextures(GpuCache gpu, MeshBatches batches)
+    {
+        for (var b = 0; b < batches.Count; b++)
+        {
+            if (batches[b].Material.MainTexture is { } texture) gpu.GetTexture(texture);
+        }
     }
 
     public void Dispose()
@@ -364,13 +467,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return ((long)hash.ToHashCode() << 1) | 1;
     }
 
-    private void DrawOpaque(GpuCache gpu)
+    private (int Draws, int Parts) DrawOpaque(GpuCache gpu, MeshBatches batches)
     {
         var draws = 0;
         var parts = 0;
-        for (var b = 0; b < opaque.Count; b++)
+        for (var b = 0; b < batches.Count; b++)
         {
-            var batch = opaque[b];
+            var batch = batches[b];
             if (!gpu.TryGetMesh(batch.Mesh, batch.SubMesh, out var gpuMesh)) continue;
             var shadow = batch.ReceiveShadows ? currentShadowStrength : 0f;
             if (batch.Count == 1)
@@ -388,7 +491,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             parts += batch.Count;
         }
 
-        LastOpaque = (draws, parts);
+        return (draws, parts);
     }
 
     private void DrawPart(DrawContext context, PMeshRenderer r, int subMesh, PMaterial m, Matrix4x4 model)
@@ -423,9 +526,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         single.SetLights(lightDirections, lightColors, count, ambient);
         instanced.SetLights(lightDirections, lightColors, count, ambient);
         currentShadowStrength = main?.ShadowStrength ?? 0f;
+        lightsKey = LightsKey(count, ambient);
         return main;
 
         static bool Casts(PLight l) => l.CastShadows && l.ShadowStrength > 0f;
+    }
+
+    // What the lights hand the shader, as one number: a kept still picture was lit by the same.
+    private int lightsKey;
+
+    private int LightsKey(int count, Vector3 ambient)
+    {
+        var hash = new HashCode();
+        hash.Add(count);
+        hash.Add(ambient);
+        hash.Add(currentShadowStrength);
+        for (var i = 0; i < count; i++)
+        {
+            hash.Add(lightDirections[i]);
+            hash.Add(lightColors[i]);
+        }
+
+        return hash.ToHashCode();
     }
 
     private void Put(PLight light, ref int count, ref Vector3 ambient)

@@ -75,6 +75,7 @@ public sealed class TransparentPass : IDrawPass
                 Rlgl.SetBlendMode(blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             }
 
+            context.Patches?.AddQuad(corners);
             Quad(texture, color);
         }
 

@@ -21,6 +21,24 @@ public sealed class MeshBuilder
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>The box the built mesh will have, without building it.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (vertices.Count == 0) return default;
+            var min = vertices[0];
+            var max = vertices[0];
+            foreach (var v in vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
     public MeshBuilder WithColor(Color color)
     {
         Color = color;

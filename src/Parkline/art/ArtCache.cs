@@ -12,6 +12,8 @@ public static class ArtCache
 
     public static Mesh Mesh(string key, Func<Mesh> build) => Meshes.GetOrAdd(key, _ => build());
 
+    public static bool HasMesh(string key) => Meshes.ContainsKey(key);
+
     /// <summary>A lit material whose colours come from the mesh's vertices.</summary>
     public static Material Trim(string name = "Trim") => new(name, Color.White);
 

@@ -18,13 +18,33 @@ public static class VehicleArt
         : modelName.StartsWith("Shovel", StringComparison.Ordinal) ? new Vector2(1.2f, 2.4f)
         : new Vector2(1.0f, 1.9f);
 
+    /// <summary>Build the model's meshes if they are not built yet; true when this call built them.</summary>
+    public static bool PrepareMeshes(string modelName)
+    {
+        if (!IsKnown(modelName) || ArtCache.HasMesh(modelName + "/body")) return false;
+        Meshes(modelName);
+        return true;
+    }
+
     /// <summary>The three meshes of a model (body, trim, glass), built once.</summary>
     public static (Mesh Body, Mesh Trim, Mesh Glass) Meshes(string modelName)
     {
-        var body = ArtCache.Mesh(modelName + "/body", () => Fitted(modelName, s => s.Body, " body"));
-        var trim = ArtCache.Mesh(modelName + "/trim", () => Fitted(modelName, s => s.Trim, " trim"));
-        var glass = ArtCache.Mesh(modelName + "/glass", () => Fitted(modelName, s => s.Glass, " glass"));
-        return (body, trim, glass);
+        // One drawing and one fitting serve all three parts: each drawn and fitted on its own, a model's
+        // first build drew it three times and built every part four times.
+        CarSketch? sketch = null;
+        var k = 1f;
+        Mesh Part(string key, Func<CarSketch, MeshBuilder> part, string suffix) => ArtCache.Mesh(modelName + key, () =>
+        {
+            if (sketch is null)
+            {
+                sketch = Draw(modelName);
+                k = FitScale(sketch, modelName);
+            }
+
+            return Fitted(part(sketch), k, modelName + suffix);
+        });
+
+        return (Part("/body", s => s.Body, " body"), Part("/trim", s => s.Trim, " trim"), Part("/glass", s => s.Glass, " glass"));
     }
 
     /// <summary>Where the model's badge sits and how big it is.</summary>
@@ -47,7 +67,7 @@ public static class VehicleArt
         foreach (var b in new[] { s.Body, s.Trim, s.Glass })
         {
             if (b.VertexCount == 0) continue;
-            var bounds = b.Build().Bounds;
+            var bounds = b.Bounds;
             min = Vector3.Min(min, bounds.Min);
             max = Vector3.Max(max, bounds.Max);
         }
@@ -56,13 +76,11 @@ public static class VehicleArt
         return MathF.Min(1f, MathF.Min(fit.X / size.X, fit.Y / size.Z));
     }
 
-    private static Mesh Fitted(string modelName, Func<CarSketch, MeshBuilder> part, string suffix)
+    private static Mesh Fitted(MeshBuilder part, float k, string name)
     {
-        var s = Draw(modelName);
-        var k = FitScale(s, modelName);
-        var mesh = part(s).Build(modelName + suffix);
+        var mesh = part.Build(name);
         if (k >= 1f) return mesh;
-        return new MeshBuilder().Append(mesh, Matrix4x4.CreateScale(k)).Build(modelName + suffix);
+        return new MeshBuilder().Append(mesh, Matrix4x4.CreateScale(k)).Build(name);
     }
 
     /// <summary>

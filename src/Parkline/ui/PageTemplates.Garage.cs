@@ -45,7 +45,15 @@ public static partial class PageTemplates
         }
 
         var cars = GameController.LevelDatabase.playerCars;
-        for (; iconsDrawn < cars.Length && count > 0; iconsDrawn++, count--) DrawCarIcon(atlas, engine, GameController.LevelDatabase, cars[iconsDrawn]);
+        for (; iconsDrawn < cars.Length && count > 0; count--)
+        {
+            // A model not built yet is built in one step and its icon drawn in the next, so that one frame
+            // of the preparer (one step) never holds both.
+            if (VehicleArt.PrepareMeshes(GaragePage.ModelName(cars[iconsDrawn]))) continue;
+            DrawCarIcon(atlas, engine, GameController.LevelDatabase, cars[iconsDrawn]);
+            iconsDrawn++;
+        }
+
         return iconsDrawn >= cars.Length;
     }
 

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Parkline.Desktop.Rendering;
+using Parkline.Platform.Mathematics;
+
+namespace Parkline.Tests.Desktop.Rendering;
+
+/// <summary>Where a frame drawn over the kept still picture must be smoothed again.</summary>
+public sealed class ScreenPatchesTests
+{
+    private static readonly Matrix4x4 WorldToClip =
+        Matrix4x4.CreateLookAt(new Vector3(0, 10, 0.01f), Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(1f, 0.5625f, 0.3f, 100f);
+
+    [Fact]
+    public void A_box_covers_its_picture_and_the_smoothing_reach_around_it_within_the_frame()
+    {
+        var patches = new ScreenPatches();
+        patches.Begin(WorldToClip, 540, 960);
+        patches.AddBox(new Bounds(Vector3.Zero, new Vector3(1f, 0.2f, 1f)));
+        var r = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
+
+        // The box's middle is the frame's middle; it is drawn within the patch with the margin to spare.
+        var centre = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
+        Assert.True(Vector2.Distance(centre, new Vector2(270, 480)) < 2f, $"patch {r}");
+        Assert.True(r.Width > 2 * ScreenPatches.Margin && r.Width < 200, $"patch {r}");
+
+        // A box running off the frame's edge is cut to the frame.
+        patches.AddBox(new Bounds(new Vector3(100f, 0f, 0f), new Vector3(2f, 2f, 2f)));
+        patches.AddBox(new Bounds(new Vector3(4f, 0f, 0f), new Vector3(2f, 0.2f, 2f)));
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            Assert.True(p.X >= 0 && p.Y >= 0 && p.X + p.Width <= 540 && p.Y + p.Height <= 960, $"patch {p}");
+        }
+    }
+
+    [Fact]
+    public void Something_behind_the_eye_makes_the_whole_frame_new_and_many_pieces_become_one_patch()
+    {
+        var patches = new ScreenPatches();
+        patches.Begin(WorldToClip, 540, 960);
+        patches.AddQuad([new Vector3(0, 20, 0), new Vector3(1, 20, 0), new Vector3(1, 20, 1), new Vector3(0, 20, 1)]);
+        Assert.True(patches.Whole);
+
+        patches.Begin(WorldToClip, 540, 960);
+        for (var i = 0; i <= ScreenPatches.MaxPatches; i++) patches.AddBox(new Bounds(new Vector3(((i % 8) - 4f) * 0.6f, 0, ((i / 8) - 4f) * 0.6f), new Vector3(0.2f)));
+        Assert.False(patches.Whole);
+        var all = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
+        Assert.True(all.Width > 100 && all.Height > 100, $"patch {all}");
+    }
+}
