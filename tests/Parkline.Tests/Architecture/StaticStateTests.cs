@@ -97,6 +97,7 @@ public sealed class StaticStateTests
         ["LevelContentLoader.TuningBounds"] = Table,
         ["LevelCurve.Stages"] = Table,
         ["LevelCurve.Introductions"] = Table,
+        ["LevelCurve.ShapeGivers"] = Table,
         ["LevelRules.All"] = Table,
         ["MessengerInternal.DEFAULT_MODE"] = Table,
         ["Orlimax.Tools.AnalyticsEventKey.TokenFields"] = Table,

@@ -10,17 +10,16 @@ namespace Parkline.Tests.Content;
 /// </summary>
 public sealed class LevelContentCheckTests
 {
-    // The set rules the shipped levels do not meet yet (four-car boards still lie close together, too few
-    // turned pieces past 60, fewer crossings than four by the end); every other rule is held.
-    private static readonly string[] ShippedWaivers = ["--waive", "near-copies", "--waive", "runs-of-three", "--waive", "turned", "--waive", "crossings"];
-
     [Fact]
-    public void Every_shipped_level_wins_with_its_reference_lines_and_three_stars()
+    public void Every_shipped_level_wins_with_its_reference_lines_and_an_imprecise_hand_and_the_set_keeps_every_rule()
     {
-        var (code, output, error) = Verify(ShippedWaivers);
+        // With the hand, so its bounds and the curve it falls along are held too.
+        var (code, output, error) = Verify("--hand");
 
         Assert.True(code == Program.Ok, Failures(output) + "\n" + error);
         Assert.Contains("0 failed", output);
+        Assert.DoesNotContain("waived", output);
+        Assert.Contains("the hand's score at 0.5 falls", output);
     }
 
     [Fact]

@@ -70,7 +70,8 @@ public sealed class WindowTests : IDisposable
         var data = Path.Combine(folder, "data");
         var splash = Path.Combine(folder, "splash.png");
         var level = Path.Combine(folder, "level.png");
-        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "60", "--screenshot", splash, "--data-dir", data);
+        // Few frames: the splash lasts 3 s, which 60 frames outlast on a loaded machine drawing below 20 fps.
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "20", "--screenshot", splash, "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}: {output}");
         (code, output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "300", "--screenshot", level, "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}: {output}");

@@ -5,11 +5,12 @@ using Parkline.Platform.Core;
 namespace Parkline.Levels.Generation;
 
 /// <summary>
-/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]:
+/// levels generate --seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--resume] [--verbose]:
 /// builds levels K … K+N−1 by search and writes them as NNN.json into DIR. Without a difficulty each
 /// level follows the shipped curve for its number; with one, every level takes its recipe from that
 /// stretch of the curve. Then, in rounds, the later level of every near-copy pair and the last of every
-/// run of three levels of one structure is made again, clear of the rest of the set. With more than one
+/// run of three levels of one structure is made again, clear of the rest of the set, and so is every
+/// level no board passed, with a new random stream. With more than one
 /// job, worker processes of this tool share each round's levels out; every level has its own random
 /// stream, so the files are the same for any number of jobs.
 /// </summary>
@@ -20,7 +21,7 @@ public sealed class GenerateCommand : ILevelsCommand
 
     public string Name => "generate";
 
-    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--verbose]";
+    public string Arguments => "--seed S --count N --from K --out DIR [--difficulty easy|medium|hard] [--content DIR] [--jobs J] [--rounds R] [--resume] [--verbose]";
 
     public string Summary => "build levels K..K+N-1 by search, each proven by the game (reference lines win with three stars, the naive plan does not), and write them as NNN.json";
 
@@ -32,12 +33,21 @@ public sealed class GenerateCommand : ILevelsCommand
         string? outDir = null, difficulty = null;
         var content = ContentLocator.Find();
         var verbose = false;
+
+        // A run stopped half way goes on: the levels already in --out stay, the first round makes the rest.
+        var resume = false;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
             if (name == "--verbose")
             {
                 verbose = true;
+                continue;
+            }
+
+            if (name == "--resume")
+            {
+                resume = true;
                 continue;
             }
 
@@ -91,12 +101,15 @@ public sealed class GenerateCommand : ILevelsCommand
         if (numbers is not null) return MakeHere(job, numbers, round, output);
 
         var all = Enumerable.Range(from.Value, count.Value).ToList();
-        var ok = Make(job, all, 0, Math.Min(jobs, all.Count), args, output);
+        var first = resume ? all.Where(n => !File.Exists(FileOf(job, n))).ToList() : all;
+        var ok = first.Count == 0 || Make(job, first, 0, Math.Min(jobs, first.Count), args, output);
         for (var r = 1; r <= rounds; r++)
         {
-            var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).ToList();
+            // A level no board passed gets a new random stream too, like one that repeats the set.
+            var missing = all.Where(n => !File.Exists(FileOf(job, n))).ToList();
+            var again = LevelSetVariety.Offenders(SetOf(job, db, all)).Where(all.Contains).Union(missing).Order().ToList();
             if (again.Count == 0) break;
-            output.WriteLine($"round {r}: making {again.Count} level(s) again, as they repeat the set: {string.Join(", ", again.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
+            output.WriteLine($"round {r}: making {again.Count} level(s) again, as they repeat the set or found no board: {string.Join(", ", again.Select(n => n.ToString("000", CultureInfo.InvariantCulture)))}");
             Make(job, again, r, Math.Min(jobs, again.Count), args, output);
         }
 

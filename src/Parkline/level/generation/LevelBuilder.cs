@@ -60,19 +60,20 @@ public sealed class LevelBuilder
         if (!recipe.MayCross && naiveRun.Crash?.CarOnCar == true) return Reject("naive lines meet before crossing is taught");
         if (recipe.Vans > 0 && recipe.Cars <= 2 && !recipe.Crossing && naiveRun.Crash?.Involves(ElementType.Van) != true && random.NextDouble() < 0.8) return Reject("naive lines miss the van");
         if (recipe.Shovel && naiveRun.Crash is null) return Reject("naive lines pass the box");
-        if (PlanReference(sketch, recipe.CoinDetour ? naive : null) is { } trouble) return Reject(trouble);
+        if (PlanReference(sketch, recipe.CoinDetour ? naive : null, recipe.Room) is { } trouble) return Reject(trouble);
         if (!PlacePickups(sketch, recipe, naive)) return Reject("no room for pickups");
 
         // What ships is what the files hold: plan on the rounded board from here on.
         var shipped = BoardSketch.FromLevel(sketch.ToLevel(), recipe.Idea);
         naive = NaiveLines(shipped);
         var reference = ReferenceLines(shipped);
-        var safe = DriveForecast.Run(shipped, reference, 0.2f);
+        var safe = DriveForecast.Run(shipped, reference, recipe.Room - ShippedRoomLoss);
         var plain = DriveForecast.Run(shipped, reference, 0f);
         if (!safe.Perfect || !plain.Perfect) return Reject("rounded board fails: " + (safe.Crash?.ToString() ?? "pickups"));
         naiveRun = DriveForecast.Run(shipped, naive, -0.05f);
         if (!recipe.Teaching && (recipe.NaiveMayPark ? naiveRun.Perfect : naiveRun.Clean)) return Reject("naive plan parks every car");
         if (recipe.NoEarlyBump && naiveRun.Crash?.CarOnCar == true && naiveRun.Seconds < EarlyBumpSeconds + 0.05f) return Reject("naive cars bump at release");
+        if (recipe.MinCrossings > 0 && LevelFigures.Of(shipped.ToLevel()).Crossings < recipe.MinCrossings) return Reject("too few crossings");
         var board = new IdeaBoard(shipped);
         foreach (var idea in recipe.Ideas)
         {
@@ -81,6 +82,12 @@ public sealed class LevelBuilder
 
         return new Candidate(shipped, naive, naiveRun, plain);
     }
+
+    /// <summary>The room between bodies the planner keeps unless a recipe asks for less.</summary>
+    public const float PlanningRoom = 0.25f;
+
+    /// <summary>Rounding the way points to the file's tenths may eat this much of the planned room.</summary>
+    private const float ShippedRoomLoss = 0.05f;
 
     /// <summary>A naive crash of two cars this soon after release is a bump at the start, not a puzzle.</summary>
     public const float EarlyBumpSeconds = 0.3f;
@@ -97,7 +104,7 @@ public sealed class LevelBuilder
     {
         ArgumentNullException.ThrowIfNull(sketch);
         if (sketch.Vehicles.Any(v => v.IsPlayerCar && sketch.SpaceOf(v) is null)) return "a car has no parking space of its colour";
-        return PlanReference(sketch, null);
+        return PlanReference(sketch, null, PlanningRoom);
     }
 
     /// <summary>Why boards were turned down, for the tool's report when a level cannot be found.</summary>
@@ -423,7 +430,7 @@ public sealed class LevelBuilder
     /// Give every player car a reference line: cars in a random order, each taking the shortest
     /// candidate that the forecast lets park beside the cars already planned; a few restarts.
     /// </summary>
-    private string? PlanReference(BoardSketch sketch, List<List<Vector2>?>? detourFrom)
+    private string? PlanReference(BoardSketch sketch, List<List<Vector2>?>? detourFrom, float room)
     {
         var cars = sketch.Vehicles.Where(v => v.IsPlayerCar).ToList();
 
@@ -467,8 +474,8 @@ public sealed class LevelBuilder
                     planned.Add(car);
                     var lines = sketch.Vehicles.Select(v => planned.Contains(v) || (!v.IsPlayerCar && v.Route.Count > 0)
                         ? DriveForecast.Smooth(sketch.ReferencePolyline(v)) : null).ToList();
-                    var partial = DriveForecast.Run(WithoutUnplanned(sketch, planned), Filter(sketch, lines, planned), 0.25f);
-                    if (partial.Crash is null && PlannedParked(sketch, planned, lines))
+                    var partial = DriveForecast.Run(WithoutUnplanned(sketch, planned), Filter(sketch, lines, planned), room);
+                    if (partial.Crash is null && PlannedParked(sketch, planned, lines, room))
                     {
                         chosen = true;
                         break;
@@ -484,7 +491,7 @@ public sealed class LevelBuilder
                 }
             }
 
-            if (ok && DriveForecast.Run(sketch, ReferenceLines(sketch), 0.25f).Clean) return null;
+            if (ok && DriveForecast.Run(sketch, ReferenceLines(sketch), room).Clean) return null;
         }
 
         return "no timing lets every car park";
@@ -536,9 +543,9 @@ public sealed class LevelBuilder
     private static List<List<Vector2>?> Filter(BoardSketch sketch, List<List<Vector2>?> lines, HashSet<SketchVehicle> planned) =>
         sketch.Vehicles.Select((v, i) => (v, i)).Where(x => !x.v.IsPlayerCar || planned.Contains(x.v)).Select(x => lines[x.i]).ToList();
 
-    private static bool PlannedParked(BoardSketch sketch, HashSet<SketchVehicle> planned, List<List<Vector2>?> lines)
+    private static bool PlannedParked(BoardSketch sketch, HashSet<SketchVehicle> planned, List<List<Vector2>?> lines, float room)
     {
-        var result = DriveForecast.Run(WithoutUnplanned(sketch, planned), Filter(sketch, lines, planned), 0.25f);
+        var result = DriveForecast.Run(WithoutUnplanned(sketch, planned), Filter(sketch, lines, planned), room);
         return result.AllParked;
     }
 

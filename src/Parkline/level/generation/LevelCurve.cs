@@ -87,6 +87,9 @@ public static class LevelCurve
         19 or 27 or 28 => 1,
         <= 58 => 2,
         < 111 => 3,
+
+        // Every third of 111-140 keeps three cars, with room for a van or a wall row beside them.
+        <= 140 when n % 3 == 0 => 3,
         _ => 4,
     };
 
@@ -111,14 +114,18 @@ public static class LevelCurve
         else
         {
             // Combined levels: a timing idea, and one or two more, picked by the level number's hash.
-            var all = IntroducedBefore(n).Where(i => i.Fits(b)).ToList();
+            // (A car started sideways among four seldom leaves room for the others.)
+            var all = IntroducedBefore(n).Where(i => i.Fits(b) && (cars < 4 || i != IdeaCatalogue.SideStart)).ToList();
             var timing = all.Where(i => i.Timing).ToList();
             var rest = all.Where(i => !i.Timing).ToList();
             // The last ten levels cross three and more lines at once.
             var mix = new List<IPuzzleIdea> { n > Last - 10 ? IdeaCatalogue.ThreeWayCrossing : timing[Pick(n, timing.Count)] };
 
-            // Cars and spaces across the board come often, so later boards are not all one way up.
-            if (Pick(n * 13, 3) == 0) mix.Add(Pick(n, 2) == 0 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            // Cars and spaces across the board come in every other level, so later boards are not all one way up.
+            if (Pick(n * 13, 2) == 0) mix.Add(Pick(n, 2) == 0 || cars >= 4 ? IdeaCatalogue.SideParking : IdeaCatalogue.SideStart);
+            // Four cars and four spaces fill the lot's width alike, so a four-car board always has a
+            // piece that gives it a shape of its own, right after its timing idea.
+            if (cars >= 4 && !mix.Any(ShapeGivers.Contains)) mix.Insert(1, ShapeGivers[Pick(n * 23, ShapeGivers.Length)]);
             mix.Add(rest[Pick(n * 31, rest.Count)]);
             if (Pick(n * 17, 3) == 0) mix.Add(all[Pick(n * 5, all.Count)]);
             mixes.Add(mix);
@@ -126,7 +133,8 @@ public static class LevelCurve
 
         var full = Compatible(mixes[0], cars);
         var recipes = new List<LevelRecipe>();
-        for (var keep = full.Count; keep >= 1; keep--)
+        var fewest = cars >= 4 && IntroducedAt(n) is null && full.Count >= 2 ? 2 : 1;
+        for (var keep = full.Count; keep >= fewest; keep--)
         {
             var ideas = full.Take(keep).ToList();
             if (n > NaiveMayParkUpTo && !ideas.Any(i => i.Timing))
@@ -134,8 +142,18 @@ public static class LevelCurve
             recipes.Add(Shaped(b, ideas, n));
         }
 
+        // A four-car board whose shaping piece finds no room tries the others, each with its timing idea.
+        if (fewest == 2)
+        {
+            for (var i = 1; i < ShapeGivers.Length; i++)
+            {
+                var other = ShapeGivers[(Pick(n * 23, ShapeGivers.Length) + i) % ShapeGivers.Length];
+                if (Compatible([full[0], other], cars) is [_, _] pair && !full.Contains(other)) recipes.Add(Shaped(b, pair, n));
+            }
+        }
+
         // When even the level's own idea finds no board, a crossing alone keeps the level a puzzle.
-        if (n > NaiveMayParkUpTo) recipes.Add(Shaped(b, [b.Cars >= 2 ? IdeaCatalogue.LongerLine : IdeaCatalogue.VanCrossing], n));
+        if (n > NaiveMayParkUpTo && fewest == 1) recipes.Add(Shaped(b, [b.Cars >= 2 ? IdeaCatalogue.LongerLine : IdeaCatalogue.VanCrossing], n));
 
         return recipes;
     }
@@ -144,9 +162,18 @@ public static class LevelCurve
     {
         var recipe = ideas.Aggregate(basis, (r, idea) => idea.Shape(r));
         var row = recipe.BollardGate || recipe.Shovel || recipe.OpenGap || recipe.MaskCorridor || recipe.HeadOn || recipe.SideSpaces;
-        if (n > 30 && recipe.Cars >= 2 && !row) recipe = recipe with { Staggered = true };
+        // Four-car boards keep their spaces in one row every other level, one more way to differ.
+        var oneRow = recipe.Cars >= 4 && Pick(n * 11, 2) == 0;
+        if (n > 30 && recipe.Cars >= 2 && !row && !oneRow) recipe = recipe with { Staggered = true };
         return recipe with { Ideas = ideas, Idea = string.Join(" + ", ideas.Select(i => i.Name)) };
     }
+
+    /// <summary>Ideas that give a four-car board a shape of its own: walls, cones, a mask or a car across the board.</summary>
+    private static readonly IPuzzleIdea[] ShapeGivers =
+    [
+        IdeaCatalogue.SideParking, IdeaCatalogue.WallDetour, IdeaCatalogue.ConeSlalom, IdeaCatalogue.MaskCover,
+        IdeaCatalogue.LongWayRound,
+    ];
 
     /// <summary>A timing idea to go with ideas that do not defeat the naive plan on their own.</summary>
     private static IPuzzleIdea TimingPartner(int n, List<IPuzzleIdea> ideas, LevelRecipe b)
@@ -196,6 +223,18 @@ public static class LevelCurve
         MayCross = n > 10,
         NaiveMayPark = n <= NaiveMayParkUpTo,
         NoEarlyBump = n > EarlyBumpAllowedUpTo,
+        Room = HandCurve.Room(n),
+        HandCeiling = HandCurve.Ceiling(n),
+        MinCrossings = MinCrossings(n),
+    };
+
+    /// <summary>Crossings of the reference lines a level must hold: the last bands cross more and more.</summary>
+    public static int MinCrossings(int n) => n switch
+    {
+        > 140 => 4,
+        > 120 => 3,
+        > 100 => 2,
+        _ => 0,
     };
 
     /// <summary>A spread-out index in [0, count) from a number: the curve's choices without a random stream.</summary>

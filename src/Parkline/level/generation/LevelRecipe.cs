@@ -78,6 +78,18 @@ public sealed record LevelRecipe
     /// <summary>Teaching levels need not defeat the naive plan.</summary>
     public bool Teaching { get; init; }
 
+    /// <summary>
+    /// Room the planner keeps between every two bodies when it times the reference lines. Less room
+    /// makes tighter boards: a hand that wanders a little from the lines crashes sooner.
+    /// </summary>
+    public float Room { get; init; } = LevelBuilder.PlanningRoom;
+
+    /// <summary>Crossings of the reference lines the board must hold at least (as the stats count them).</summary>
+    public int MinCrossings { get; init; }
+
+    /// <summary>The most the hand may win with three stars at 0.5 noise: the curve's difficulty at this level.</summary>
+    public float HandCeiling { get; init; } = 1f;
+
     /// <summary>Levels up to here may be won by the naive plan when it misses a coin; past them it must not park every car.</summary>
     public bool NaiveMayPark { get; init; }
 }

@@ -51,7 +51,7 @@ public sealed class LevelSearch
             for (var board = 1; board <= MaxBoards && empty < 2; board++)
             {
                 tried++;
-                if (builder.Build(recipe) is not { } candidate)
+                if (builder.Build(recipe, AttemptsFor(recipe)) is not { } candidate)
                 {
                     // The builder's own attempts found nothing: this mix is too much for the board.
                     empty++;
@@ -87,7 +87,7 @@ public sealed class LevelSearch
         var reference = verdict.Run;
         if (!verdict.Passed || !Proves(reference))
         {
-            Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Failures.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
+            Verbose?.WriteLine($"  level {number:000} board {tried}: {string.Join("; ", verdict.Reasons.DefaultIfEmpty(reference.Describe()))} (forecast: {candidate.Reference})");
             return null;
         }
 
@@ -114,14 +114,25 @@ public sealed class LevelSearch
         }
 
         // An imprecise hand must win it as often as verify --hand asks.
-        if (HandBounds.Failures(HandModel.Score(runner, level, number - 1, runner.Seed)) is [var shortfall, ..])
+        var hand = HandModel.Score(runner, level, number - 1, runner.Seed);
+        if (HandBounds.Failures(hand) is [var shortfall, ..])
         {
             Verbose?.WriteLine($"  level {number:000} board {tried}: the hand: {shortfall}");
             return null;
         }
 
+        // The curve's difficulty: past its ceiling the board is too easy for where it stands.
+        if (hand.NoiseScore(HandCurve.JudgedNoise) is { } score && score > recipe.HandCeiling + 0.001f)
+        {
+            Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {number:000} board {tried}: too easy for the curve (the hand wins {score:0.0} at {HandCurve.JudgedNoise}, at most {recipe.HandCeiling:0.0} wanted)"));
+            return null;
+        }
+
         return new FoundLevel(number, recipe.Idea, level, reference, naive, tried);
     }
+
+    /// <summary>Four cars with timed crossings fill the lot: most layouts leave no timing, so the builder tries more of them.</summary>
+    private static int AttemptsFor(LevelRecipe recipe) => recipe.Cars >= 4 || recipe.MinCrossings >= 3 ? 1000 : 200;
 
     /// <summary>The run's first crash is two cars meeting right after release.</summary>
     public static bool EarlyBump(LevelRun run) =>

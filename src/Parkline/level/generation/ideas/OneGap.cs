@@ -7,7 +7,8 @@ public sealed class OneGap : IPuzzleIdea
 
     public bool Timing => true;
 
-    public bool Fits(LevelRecipe recipe) => recipe.Cars >= 2;
+    // Four cars through one gap leave no timing that parks them all on this lot.
+    public bool Fits(LevelRecipe recipe) => recipe.Cars is >= 2 and <= 3;
 
     public LevelRecipe Shape(LevelRecipe recipe) => recipe with { OpenGap = true };
 
