@@ -4,7 +4,9 @@ namespace Parkline.Platform.Rendering;
 
 /// <summary>
 /// An off-screen image a camera renders into. After a render its pixels are read back into memory
-/// (row 0 at the top), so the game can copy them into a texture without a GPU call of its own.
+/// (row 0 at the top), so the game can copy them into a texture without a GPU call of its own. The pixel
+/// memory is made on first use: a target a GPU backend only draws into (the full-size level capture,
+/// scaled on the GPU) never holds a copy in memory.
 /// </summary>
 public sealed class RenderTarget
 {
@@ -14,8 +16,9 @@ public sealed class RenderTarget
         Width = width;
         Height = height;
         DepthBits = depthBits;
-        Pixels = new byte[width * height * 4];
     }
+
+    private byte[]? pixels;
 
     public int Width { get; }
 
@@ -24,7 +27,10 @@ public sealed class RenderTarget
     public int DepthBits { get; }
 
     /// <summary>RGBA bytes of the last render.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => pixels ??= new byte[Width * Height * 4];
+
+    /// <summary>Whether the pixels were ever asked for, so the target holds them in memory.</summary>
+    public bool HasPixels => pixels is not null;
 
     /// <summary>Backend-owned handle (a GPU framebuffer), kept here so it lives as long as the target.</summary>
     internal object? BackendHandle { get; set; }

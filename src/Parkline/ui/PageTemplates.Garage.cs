@@ -58,6 +58,21 @@ public static partial class PageTemplates
     }
 
     /// <summary>
+    /// The atlas icon of car <paramref name="carId"/>: the one prepared ahead, or, when the atlas does not
+    /// hold it yet (headless, or before the preparer got to it), that one car drawn into the atlas now.
+    /// </summary>
+    public static Sprite? CarIcon(int carId)
+    {
+        var database = GameController.LevelDatabase;
+        if (database.GetPlayerCarFromId(carId) is not { } car) return null;
+        var name = GaragePage.ModelName(car);
+        if (UIController.GetCarIcon(name) is { } ready) return ready;
+        if (UIController.CarIconAtlas is not { } atlas || Engine.Current is not { } engine) return null;
+        DrawCarIcon(atlas, engine, database, car);
+        return atlas.GetSprite(name);
+    }
+
+    /// <summary>
     /// One icon per catalogue model, named after the model, painted in the first group colour. Headless
     /// the pictures are the cleared background, so the cells that show them also carry the car's name.
     /// </summary>

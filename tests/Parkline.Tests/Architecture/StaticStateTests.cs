@@ -30,8 +30,6 @@ public sealed class StaticStateTests
         ["ServiceHandler.instance"] = Engine,
         ["GameSettings.cached"] = Engine,
         ["GameSettings.cachedFor"] = Engine,
-        ["NewItemPage.renderedFor"] = Engine,
-        ["NewItemPage.RenderedIcons"] = Engine,
         ["PageTemplates.iconRenderer"] = Engine,
         ["LocLabel.Bound"] = Engine,
         ["ParticleController.particleInstance"] = Engine,

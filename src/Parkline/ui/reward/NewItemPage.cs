@@ -11,13 +11,6 @@ using Color = Parkline.Platform.Mathematics.Color;
 /// </summary>
 public sealed class NewItemPage : UIBasePage
 {
-    // Pictures drawn for cars without an icon in the atlas, by model name; drawn once per run.
-    private static readonly Dictionary<string, Sprite> RenderedIcons = new();
-    private static Parkline.Platform.Core.Engine? renderedFor;
-
-    // The icon is drawn over this colour, which then becomes see-through.
-    private static readonly Color IconKey = new(1f, 0f, 1f, 1f);
-
     public Image? carIcon;
     public Button? closeBtn;
 
@@ -57,7 +50,7 @@ public sealed class NewItemPage : UIBasePage
         this.fromChest = fromChest;
         if (carIcon is not null)
         {
-            carIcon.Sprite = UIController.GetCarIcon(carName) ?? DrawIcon(carName, carId);
+            carIcon.Sprite = UIController.GetCarIcon(carName) ?? PageTemplates.CarIcon(carId);
             carIcon.Color = carIcon.Sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
         }
 
@@ -84,36 +77,4 @@ public sealed class NewItemPage : UIBasePage
     }
 
     protected override void OnCreate() => closeBtn?.OnClick.AddListener(OnCloseClick);
-
-    private Sprite? DrawIcon(string carName, int carId)
-    {
-        if (!ReferenceEquals(renderedFor, Engine))
-        {
-            RenderedIcons.Clear();
-            renderedFor = Engine;
-        }
-
-        if (RenderedIcons.TryGetValue(carName, out var known)) return known;
-        var car = GameController.LevelDatabase.GetPlayerCarFromId(carId);
-        if (car?.CarModel is not { } model) return null;
-        var body = car.Model?.mainColor is { Length: > 0 } colours ? colours[0] : ArtPalette.Group(0);
-        var texture = CarIcons.Render(Engine, model, body, 256, IconKey);
-        ClearKey(texture);
-        var sprite = new Sprite(carName, texture, new Rect(0, 0, texture.Width, texture.Height), default, new Vector2(0.5f, 0.5f));
-        RenderedIcons[carName] = sprite;
-        return sprite;
-    }
-
-    private static void ClearKey(Texture2D texture)
-    {
-        var pixels = texture.GetPixels();
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var p = pixels[i];
-            if (p.R > 0.9f && p.G < 0.1f && p.B > 0.9f) pixels[i] = new Color(0f, 0f, 0f, 0f);
-        }
-
-        texture.SetPixels(pixels);
-        texture.Apply();
-    }
 }

@@ -33,8 +33,21 @@ public static class StartArt
     private static readonly Lazy<SplashPictures> Splash = new(static () => new SplashPictures(
         ToSprite(Logo(Mvndo), "mvndo"), ToSprite(Logo(Ktralo), "ktralo"), PaintSky(), PaintCloud(), PaintCar()));
 
-    /// <summary>Paint the splash pictures on a worker thread now, so the splash page finds them ready.</summary>
-    public static Task PaintSplashAhead() => Task.Run(static () => _ = Splash.Value);
+    // The settings page's icons: painting them costs about 1 MB of painter memory, so they are painted
+    // once per process, after the splash's on the same worker, not in the frame the page is made.
+    private static readonly Lazy<SettingsIcons> Settings = new(static () => new SettingsIcons(PaintSpeaker(), PaintVibration(), PaintGlobe()));
+
+    private sealed record SettingsIcons(Sprite Speaker, Sprite Vibration, Sprite Globe);
+
+    /// <summary>
+    /// Paint the splash pictures on a worker thread now, so the splash page finds them ready, then the
+    /// settings page's icons, so making that page paints nothing.
+    /// </summary>
+    public static Task PaintSplashAhead() => Task.Run(static () =>
+    {
+        _ = Splash.Value;
+        _ = Settings.Value;
+    });
 
     /// <summary>A soft sky from deep blue at the top to almost white at the horizon.</summary>
     public static Sprite Sky() => Splash.Value.Sky;
@@ -73,7 +86,9 @@ public static class StartArt
     }
 
     /// <summary>A speaker with two sound waves.</summary>
-    public static Sprite Speaker()
+    public static Sprite Speaker() => Settings.Value.Speaker;
+
+    private static Sprite PaintSpeaker()
     {
         var p = new SpritePainter(128, 128);
         Vector2[] cone = [new(22, 48), new(46, 48), new(74, 24), new(74, 104), new(46, 80), new(22, 80)];
@@ -86,7 +101,9 @@ public static class StartArt
     }
 
     /// <summary>A phone shaking between two pairs of buzz marks.</summary>
-    public static Sprite Vibration()
+    public static Sprite Vibration() => Settings.Value.Vibration;
+
+    private static Sprite PaintVibration()
     {
         var p = new SpritePainter(128, 128);
         Shape phone = q => Box(q, new Vector2(64, 64), new Vector2(24, 42), 9);
@@ -100,7 +117,9 @@ public static class StartArt
     }
 
     /// <summary>A globe with its equator and meridians, for the language choice.</summary>
-    public static Sprite Globe()
+    public static Sprite Globe() => Settings.Value.Globe;
+
+    private static Sprite PaintGlobe()
     {
         var p = new SpritePainter(128, 128);
         var c = new Vector2(64, 64);

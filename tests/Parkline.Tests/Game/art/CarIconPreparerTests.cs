@@ -26,7 +26,35 @@ public sealed class CarIconPreparerTests
         game.Frames(5);
         Assert.Equal(models, renderer.Icons);
         Assert.NotNull(UIController.GetCarIcon(GaragePage.ModelName(GameController.LevelDatabase.playerCars[0])));
+
+        // The page of a car just won shows the prepared icon: no model is drawn offscreen for it.
+        var won = GameController.LevelDatabase.playerCars.Last(c => c.CarModel is not null);
+        var newItem = (NewItemPage)UIController.Open(UIPageId.NewItem)!;
+        newItem.Init(GaragePage.ModelName(won), won.Id, fromChest: false);
+        game.Frames(2);
+        Assert.Equal(models, renderer.Icons);
+        Assert.Same(UIController.GetCarIcon(GaragePage.ModelName(won)), newItem.carIcon!.Sprite);
         Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_car_won_before_its_icon_was_prepared_gets_that_one_icon_drawn_into_the_atlas_once()
+    {
+        using var game = new GameHost(5);
+        Assert.True(game.RunUntil(() => UIController.IsOpened(UIPageId.Main), 600));
+        var renderer = new IconCounter(game.Engine);
+        game.Engine.Renderer = renderer;
+        Assert.Equal(0, UIController.CarIconAtlas!.Count);
+
+        var won = GameController.LevelDatabase.playerCars.Last(c => c.CarModel is not null);
+        for (var opening = 0; opening < 2; opening++)
+        {
+            var newItem = (NewItemPage)UIController.Open(UIPageId.NewItem)!;
+            newItem.Init(GaragePage.ModelName(won), won.Id, fromChest: false);
+            Assert.Equal(1, renderer.Icons);
+            Assert.Equal(PageTemplates.CarIconSize, newItem.carIcon!.Sprite!.Texture.Width);
+            UIController.Close(UIPageId.NewItem);
+        }
     }
 
     [Fact]

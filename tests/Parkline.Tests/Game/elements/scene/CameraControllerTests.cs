@@ -118,6 +118,20 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
+    public async Task A_backend_that_scales_on_its_own_leaves_the_full_capture_without_pixel_memory()
+    {
+        using var host = new HeadlessHost(renderer: new ScalingRenderer());
+        var rig = SceneRig.Build(host.Engine.Scene, withAudio: false);
+
+        await rig.Camera.ScreenShot(4);
+
+        // The 720 x 1280 capture would hold 3.7 MB for nothing: only the scaled picture is read back.
+        Assert.False(CameraController.rt!.HasPixels);
+        var picture = Texture2D.Decode(File.ReadAllBytes(Path.Combine(host.DataPath, "ScreenShot4.png")));
+        AssertNear(ScalingRenderer.Colour, picture.GetPixel(72, 128));
+    }
+
+    [Fact]
     public async Task The_picture_keeps_the_rendered_layout_and_replaces_an_earlier_one()
     {
         using var host = new HeadlessHost(renderer: new QuadrantRenderer());
@@ -193,6 +207,18 @@ public sealed class CameraControllerTests
         public string DeviceName => "plain";
 
         public void RenderToTarget(Camera camera, RenderTarget target) => target.Clear(Colour);
+    }
+
+    /// <summary>Scales on its own, as the GPU backend does: only the scaled picture's pixels are written.</summary>
+    private sealed class ScalingRenderer : IRenderer
+    {
+        public static readonly Color Colour = new(0.3f, 0.7f, 0.2f);
+
+        public string DeviceName => "scaling";
+
+        public void RenderToTarget(Camera camera, RenderTarget target) => target.Clear(Colour);
+
+        public void RenderScaled(Camera camera, RenderTarget full, RenderTarget scaled) => scaled.Clear(Colour);
     }
 
     /// <summary>Paints the top-left quarter, the top-right quarter and the bottom half in three colours.</summary>
