@@ -26,7 +26,14 @@ internal static class MakeDailyRun
         try
         {
             using var runner = new LevelRunner();
-            var search = new LevelSearch(runner, LevelRunner.Database.levels);
+            // The level's ideas with at most three cars, the planner's usual room, and neither the curve's
+            // ceiling on the hand nor its least crossings: a late level's four cars and tight curve turn
+            // most boards down and cost minutes of search while a player waits on "Making…". The hand's
+            // bounds still hold.
+            var search = new LevelSearch(runner, LevelRunner.Database.levels)
+            {
+                Adjust = r => r with { Cars = Math.Min(r.Cars, 3), HandCeiling = 1f, MinCrossings = 0, Room = LevelBuilder.PlanningRoom },
+            };
 
             // A board the hand cannot manage is passed over for the next stream of the same day, so the
             // day still gives the same puzzle everywhere.

@@ -31,6 +31,9 @@ public sealed class LevelSearch
     /// <summary>Replace the curve's recipe (a chosen difficulty); null keeps the curve.</summary>
     public Func<int, LevelRecipe>? Recipes { get; init; }
 
+    /// <summary>A change made to every recipe the search tries (the daily puzzle's lighter one); null keeps them.</summary>
+    public Func<LevelRecipe, LevelRecipe>? Adjust { get; init; }
+
     /// <summary>Why a board would repeat the rest of the set (<see cref="LevelSetVariety.Clash"/>); null takes every board.</summary>
     public Func<int, Level, string?>? Avoid { get; init; }
 
@@ -41,7 +44,8 @@ public sealed class LevelSearch
     public FoundLevel? Find(int seed, int number, int round = 0)
     {
         // The curve's whole mix first; when no board shows all of it, the mix with fewer partner ideas.
-        var recipes = Recipes is { } chosen ? [chosen(number)] : LevelCurve.RecipesFor(number);
+        IReadOnlyList<LevelRecipe> recipes = Recipes is { } chosen ? [chosen(number)] : LevelCurve.RecipesFor(number);
+        if (Adjust is { } adjust) recipes = recipes.Select(adjust).ToList();
         var random = new Random(unchecked((seed * 1_000_003) + number + (round * 7_919)));
         var builder = new LevelBuilder(LevelRunner.Database, random);
         var tried = 0;
