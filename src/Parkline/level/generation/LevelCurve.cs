@@ -145,7 +145,7 @@ public static class LevelCurve
         // A four-car board whose shaping piece finds no room tries the others, each with its timing idea.
         if (fewest == 2)
         {
-            for (var i = 1; i < ShapeGivers.Length; i++)
+            for (var i = 0; i < ShapeGivers.Length; i++)
             {
                 var other = ShapeGivers[(Pick(n * 23, ShapeGivers.Length) + i) % ShapeGivers.Length];
                 if (Compatible([full[0], other], cars) is [_, _] pair && !full.Contains(other)) recipes.Add(Shaped(b, pair, n));
