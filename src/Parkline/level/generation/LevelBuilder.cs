@@ -64,7 +64,8 @@ public sealed class LevelBuilder
         if (!PlacePickups(sketch, recipe, naive)) return Reject("no room for pickups");
 
         // What ships is what the files hold: plan on the rounded board from here on.
-        var shipped = BoardSketch.FromLevel(sketch.ToLevel(), recipe.Idea);
+        var file = sketch.ToLevel();
+        var shipped = BoardSketch.FromLevel(file, recipe.Idea);
         naive = NaiveLines(shipped);
         var reference = ReferenceLines(shipped);
         var safe = DriveForecast.Run(shipped, reference, recipe.Room - ShippedRoomLoss);
@@ -73,7 +74,7 @@ public sealed class LevelBuilder
         naiveRun = DriveForecast.Run(shipped, naive, -0.05f);
         if (!recipe.Teaching && (recipe.NaiveMayPark ? naiveRun.Perfect : naiveRun.Clean)) return Reject("naive plan parks every car");
         if (recipe.NoEarlyBump && naiveRun.Crash?.CarOnCar == true && naiveRun.Seconds < EarlyBumpSeconds + 0.05f) return Reject("naive cars bump at release");
-        if (recipe.MinCrossings > 0 && LevelFigures.Of(shipped.ToLevel()).Crossings < recipe.MinCrossings) return Reject("too few crossings");
+        if (recipe.MinCrossings > 0 && LevelFigures.Of(file).Crossings < recipe.MinCrossings) return Reject("too few crossings");
         var board = new IdeaBoard(shipped);
         foreach (var idea in recipe.Ideas)
         {
