@@ -78,6 +78,7 @@ internal static unsafe class RendererBench
 
         var times = new List<double>(Rounds);
         var clock = new Stopwatch();
+        var restores = renderer.StillRestores;
         for (var i = 0; i < Rounds; i++)
         {
             clock.Restart();
@@ -86,6 +87,7 @@ internal static unsafe class RendererBench
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
 
+        var inPart = renderer.StillRestores.InPart - restores.InPart;
         var moving = renderer.LastMoving;
         var redraws = still.Redraws;
         var patches = renderer.Patches;
@@ -101,8 +103,48 @@ internal static unsafe class RendererBench
 
         var t = Median(times);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"Still picture: {t:0.000} ms with it kept and {moving.Parts} moving parts drawn over it (ratio {t / bare:0.00}), drawn {redraws} times in {60 + Rounds} frames; {differ} of {kept.Length / 4} pixels differ from the frame drawn whole (largest difference {largest}); smoothed in {patches.Count} patches ({patchShare:P0} of the frame), {smoothDiffer} pixels differ from the whole frame smoothed (largest difference {smoothLargest})");
-        return line + Environment.NewLine + MovedPiece(context, renderer, camera, target, still);
+            $"Still picture: {t:0.000} ms with it kept and {moving.Parts} moving parts drawn over it (ratio {t / bare:0.00}), drawn {redraws} times in {60 + Rounds} frames, put back only where the frame before drew over it in {inPart} of the last {Rounds}; {differ} of {kept.Length / 4} pixels differ from the frame drawn whole (largest difference {largest}); smoothed in {patches.Count} patches ({patchShare:P0} of the frame), {smoothDiffer} pixels differ from the whole frame smoothed (largest difference {smoothLargest})");
+        return line + Environment.NewLine + MovedPiece(context, renderer, camera, target, still)
+            + Environment.NewLine + SlidingPiece(context, renderer, camera, target, still);
+    }
+
+    // A piece sliding across the board is drawn over the kept picture, which each frame is put back only
+    // where the piece was a frame before: anything it left behind shows as pixels unlike the frame drawn whole.
+    private static string SlidingPiece(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, StillLayer still)
+    {
+        PMeshRenderer? piece = null;
+        foreach (var r in context.Engine.Scene.Tracked<PMeshRenderer>())
+        {
+            // One without a shadow: a moving shadow changes the ground, and the frame is then drawn whole.
+            if (r.Mesh is null || r.CastShadows || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Materials.All(m => m.Transparent)) continue;
+            if (piece is null || r.WorldBounds.Extents.LengthSquared() < piece.WorldBounds.Extents.LengthSquared()) piece = r;
+        }
+
+        if (piece is null) return "Sliding piece: the board has none";
+        const int frames = 12;
+        var place = piece.Transform.Position;
+        var before = renderer.StillRestores.InPart;
+        try
+        {
+            for (var frame = 1; frame <= frames; frame++)
+            {
+                piece.Transform.Position = place + new Vector3(0.25f * frame, 0f, 0.15f * frame);
+                renderer.Draw(context, camera, [], target, still);
+                Finish();
+            }
+
+            var inPart = renderer.StillRestores.InPart - before;
+            var split = Pixels(target);
+            renderer.Draw(context, camera, [], target);
+            Finish();
+            var (differ, largest) = Differ(split, Pixels(target));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Sliding piece: '{piece.SceneObject.Name}' slid for {frames} frames, the picture put back in part in {inPart}; {differ} pixels differ from the frame drawn whole (largest difference {largest})");
+        }
+        finally
+        {
+            piece.Transform.Position = place;
+        }
     }
 
     // A still piece that moves leaves the kept picture, which is drawn again without it, and is drawn over it where it now stands.

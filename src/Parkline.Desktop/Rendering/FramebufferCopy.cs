@@ -36,6 +36,22 @@ internal static unsafe class FramebufferCopy
         Rlgl.BindFramebuffer(Framebuffer, to);
     }
 
+    /// <summary>
+    /// Copy the pixels of <paramref name="rect"/> (row 0 at the top) from <paramref name="from"/> into the same
+    /// place of <paramref name="to"/>, both of one size, and leave <paramref name="to"/> bound.
+    /// </summary>
+    public static void CopyRect(RenderTexture2D from, RenderTexture2D to, PixelRect rect, bool depth)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
+
+        // GL counts rows from the bottom.
+        var y = from.Texture.Height - rect.Y - rect.Height;
+        Blit(rect.X, y, rect.X + rect.Width, y + rect.Height, rect.X, y, rect.X + rect.Width, y + rect.Height, depth ? ColorBit | DepthBit : ColorBit);
+        Rlgl.BindFramebuffer(Framebuffer, to.Id);
+    }
+
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, void> Load()
     {
         try

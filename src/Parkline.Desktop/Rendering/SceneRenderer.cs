@@ -135,7 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorld;
             var isStill = still is not null && AnyOpaque(r) && still.Parts.IsStill(r, model);
             var batches = isStill ? still!.Batches : opaque;
-            var drawnOver = false;
+            var drawsOver = false;
             for (var i = 0; i < mesh.SubMeshCount; i++)
             {
                 if (MaterialOf(r, i) is not { } m) continue;
@@ -143,15 +143,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     var d = Vector3.DistanceSquared(r.WorldBounds.Center, context.CameraPosition);
                     transparent.Add(new Transparent(r, i, m.RenderOrder, d));
-                    drawnOver = true;
+                    drawsOver = true;
                     continue;
                 }
 
                 batches.Add(mesh, i, m, r.ReceiveShadows, model);
-                drawnOver |= !isStill;
+                drawsOver |= !isStill;
             }
 
-            if (still is not null && drawnOver) Patches.AddBox(r.WorldBounds);
+            if (still is not null && drawsOver) Patches.AddBox(r.WorldBounds);
         }
 
         var background = ToRaylib(camera.BackgroundColor.WithAlpha(1f));
@@ -182,7 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The shadow map and the kept picture are drawn first: render-texture binds do not nest.
         Raylib.BeginTextureMode(target);
         if (use == StillUse.DrawDirect) Raylib.ClearBackground(background);
-        else still!.CopyInto(target);
+        else drawnOver.Restore(still!, target);
         BeginCamera(context);
         if (still is not null && use == StillUse.DrawDirect)
         {
@@ -207,6 +207,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         RunPasses(context, passes, DrawStage.Transparent3D);
         context.Patches = null;
+        if (still is null || use == StillUse.DrawDirect) drawnOver.Forget();
+        else drawnOver.Remember(still, target, Patches);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndCamera();
@@ -218,6 +220,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Where the last frame drawn with a still layer differs from its still picture.</summary>
     internal ScreenPatches Patches { get; } = new();
+
+    private readonly DrawnOver drawnOver = new();
+
+    /// <summary>Frames that put the kept picture back only where the frame before drew over it, and that copied all of it (diagnostics).</summary>
+    internal (long InPart, long Whole) StillRestores => drawnOver.Restores;
 
     // Only the sprite and particle pass says where it drew; any other 3D pass could draw anywhere.
     private static bool OnlyReportingPasses(IReadOnlyList<IDrawPass> passes)

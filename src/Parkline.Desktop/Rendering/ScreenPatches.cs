@@ -29,7 +29,7 @@ internal sealed class ScreenPatches
 
     public PixelRect this[int i] => rects[i];
 
-    /// <summary>Pixels the patches cover, overlaps counted twice.</summary>
+    /// <summary>Pixels the patches cover (they do not overlap).</summary>
     public long Area
     {
         get
@@ -108,6 +108,17 @@ internal sealed class ScreenPatches
         var y1 = Math.Min(height, (int)MathF.Ceiling(Math.Min(hi.Y, height + 1f)) + Margin);
         if (x1 <= x0 || y1 <= y0) return;
         var rect = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+
+        // Overlapping pieces (a car's body, trim and glass) become one rectangle, so no pixel is smoothed
+        // or put back twice; the union may take in a few untouched pixels, which come out the same.
+        for (var i = rects.Count - 1; i >= 0; i--)
+        {
+            if (!rect.Overlaps(rects[i])) continue;
+            rect = rect.Union(rects[i]);
+            rects.RemoveAt(i);
+            i = rects.Count;
+        }
+
         if (rects.Count < MaxPatches)
         {
             rects.Add(rect);
@@ -124,6 +135,8 @@ internal sealed class ScreenPatches
 /// <summary>A rectangle of whole pixels, row 0 at the top.</summary>
 internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
+    public bool Overlaps(PixelRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
     public PixelRect Union(PixelRect o)
     {
         int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);

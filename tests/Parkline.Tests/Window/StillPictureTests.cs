@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Parkline.Tests.Window;
@@ -18,15 +19,24 @@ public sealed class StillPictureTests : IDisposable
         var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), "--bench-renderer", "--data-dir", folder);
         Assert.True(code == 0, $"exit code {code}: {output}");
 
-        var kept = Regex.Match(output, @"Still picture: .* (\d+) of \d+ pixels differ from the frame drawn whole .*smoothed in (\d+) patches .*, (\d+) pixels differ from the whole frame smoothed");
+        // The idle motion played over the kept picture before the compared frame: a piece that left a trace
+        // where it was a frame earlier shows up as differing pixels.
+        var kept = Regex.Match(output, @"Still picture: .* put back only where the frame before drew over it in (\d+) of the last (\d+); (\d+) of \d+ pixels differ from the frame drawn whole .*smoothed in (\d+) patches .*, (\d+) pixels differ from the whole frame smoothed");
         Assert.True(kept.Success, output);
-        Assert.Equal("0", kept.Groups[1].Value);
+        Assert.True(int.Parse(kept.Groups[1].Value, CultureInfo.InvariantCulture) * 2 > int.Parse(kept.Groups[2].Value, CultureInfo.InvariantCulture), kept.Value);
         Assert.Equal("0", kept.Groups[3].Value);
+        Assert.Equal("0", kept.Groups[5].Value);
 
         var moved = Regex.Match(output, @"Moved piece: .* the still picture drawn (\d+) times, (\d+) moving parts; (\d+) pixels differ");
         Assert.True(moved.Success, output);
         Assert.Equal("1", moved.Groups[1].Value);
         Assert.NotEqual("0", moved.Groups[2].Value);
         Assert.Equal("0", moved.Groups[3].Value);
+
+        // Put back only where it was a frame before, the picture keeps no trace of a piece that slid away.
+        var sliding = Regex.Match(output, @"Sliding piece: .* slid for (\d+) frames, the picture put back in part in (\d+); (\d+) pixels differ");
+        Assert.True(sliding.Success, output);
+        Assert.NotEqual("0", sliding.Groups[2].Value);
+        Assert.Equal("0", sliding.Groups[3].Value);
     }
 }

@@ -47,4 +47,26 @@ public sealed class ScreenPatchesTests
         var all = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
         Assert.True(all.Width > 100 && all.Height > 100, $"patch {all}");
     }
+
+    [Fact]
+    public void Overlapping_pieces_become_one_patch_and_apart_ones_stay_apart()
+    {
+        // A car's body, trim and glass overlap; a coin across the board does not touch them.
+        var patches = new ScreenPatches();
+        patches.Begin(WorldToClip, 540, 960);
+        patches.AddBox(new Bounds(Vector3.Zero, new Vector3(1f, 0.4f, 2f)));
+        patches.AddBox(new Bounds(new Vector3(0f, 0.1f, 0.1f), new Vector3(1.05f, 0.3f, 1.9f)));
+        patches.AddBox(new Bounds(new Vector3(3f, 0f, 3f), new Vector3(0.3f)));
+        patches.AddBox(new Bounds(new Vector3(0f, 0.3f, 0.5f), new Vector3(0.9f, 0.2f, 1f)));
+
+        Assert.Equal(2, patches.Count);
+        var (car, coin) = patches[0].Width > patches[1].Width ? (patches[0], patches[1]) : (patches[1], patches[0]);
+        Assert.False(car.Overlaps(coin));
+
+        // A fourth piece bridging the two joins all into one, and no pixel is counted twice.
+        patches.AddBox(new Bounds(new Vector3(1.5f, 0f, 1.5f), new Vector3(3f, 0.1f, 3f)));
+        var all = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
+        Assert.Equal((long)all.Width * all.Height, patches.Area);
+        Assert.True(all.X <= Math.Min(car.X, coin.X) && all.X + all.Width >= Math.Max(car.X + car.Width, coin.X + coin.Width), $"{all} around {car} and {coin}");
+    }
 }
