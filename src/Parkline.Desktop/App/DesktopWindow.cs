@@ -250,7 +250,6 @@ public sealed class DesktopWindow : IDisposable
         else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
-        OpaqueBlit.MakeOpaque();
         Raylib.EndTextureMode();
     }
 

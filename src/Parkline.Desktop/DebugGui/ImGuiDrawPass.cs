@@ -13,11 +13,6 @@ namespace Parkline.Desktop.DebugGui;
 /// </summary>
 public sealed unsafe class ImGuiDrawPass : IDrawPass, IDisposable
 {
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     private DebugFontAtlas? uploadedFor;
     private Texture2D fontTexture;
 
@@ -42,9 +37,7 @@ public sealed unsafe class ImGuiDrawPass : IDrawPass, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        // Alpha adds up towards opaque, so translucent panels leave the view's alpha at 1 for the blit.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        OpaqueBlend.Begin();
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale.X, scale.Y, 1f);
         Rlgl.EnableScissorTest();
@@ -69,7 +62,7 @@ public sealed unsafe class ImGuiDrawPass : IDrawPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.PopMatrix();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        OpaqueBlend.End();
         Rlgl.EnableBackfaceCulling();
     }
 

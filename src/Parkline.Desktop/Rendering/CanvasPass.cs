@@ -41,9 +41,9 @@ public sealed class CanvasPass : IDrawPass, IDisposable
 
         fonts.Commit();
 
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        OpaqueBlend.Begin();
         var clipped = false;
         var quads = list.Quads;
         for (var i = 0; i < commands.Length; i++)
@@ -73,7 +73,7 @@ public sealed class CanvasPass : IDrawPass, IDisposable
         }
 
         if (clipped) Raylib.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
+        OpaqueBlend.End();
         Rlgl.EnableBackfaceCulling();
     }
 

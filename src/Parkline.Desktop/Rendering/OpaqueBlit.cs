@@ -3,11 +3,10 @@ using Raylib_cs;
 namespace Parkline.Desktop.Rendering;
 
 /// <summary>
-/// Copies the game view to the window as an opaque picture. Translucent widgets blend their alpha into the
-/// game view's own alpha channel; shown as it is, that would let the letterbox colour darken them. Where
-/// the window shows the view pixel for pixel, the view's alpha is set to opaque and the picture copied
-/// straight in (a full-screen shader pass costs a millisecond or more on software GL); else a shader
-/// drops the alpha as it draws.
+/// Copies the game view to the window as an opaque picture. The view is opaque (its 3D picture is, and
+/// widgets blend over it with <see cref="OpaqueBlend"/>), so where the window shows it pixel for pixel it
+/// is copied straight in (a full-screen shader pass costs a millisecond or more on software GL); else a
+/// shader draws it scaled and drops the alpha, so the letterbox colour cannot show through.
 /// </summary>
 internal sealed class OpaqueBlit : IDisposable
 {
@@ -24,19 +23,9 @@ internal sealed class OpaqueBlit : IDisposable
 
     private readonly Shader shader = Raylib.LoadShaderFromMemory(null, Fragment);
 
-    /// <summary>Set the alpha of the bound target to opaque, leaving its colours.</summary>
-    public static void MakeOpaque()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
     /// <summary>
     /// Show <paramref name="source"/> in the window at <paramref name="destination"/> (window pixels, y down);
-    /// copied straight in when it was made opaque and the window shows it pixel for pixel.
+    /// copied straight in when it is opaque and the window shows it pixel for pixel.
     /// </summary>
     public void Draw(RenderTexture2D source, Rectangle destination, bool opaque)
     {
