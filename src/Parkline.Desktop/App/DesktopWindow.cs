@@ -35,6 +35,10 @@ public sealed class DesktopWindow : IDisposable
     private EdgeSmoothing? smoothing;
     private OpaqueBlit? blit;
     private readonly StillLayer still = new();
+    private readonly MemoryAtRest rest = new();
+
+    // The last frame showed only what the board's idle motion changes (or no 3D at all).
+    private bool restingPicture;
     private RenderTexture2D sceneView;
     private RenderTexture2D gameView;
     private Rectangle viewRect;
@@ -174,6 +178,10 @@ public sealed class DesktopWindow : IDisposable
             if (options.MeasureStartup) startup.Frame(work);
             measure?.EndFrame(work, engine.Timings);
             Raylib.EndDrawing();
+
+            // After the frame is shown, so a collection at rest delays the next one, which has nothing new to show.
+            var player = engine.Input;
+            rest.AfterFrame(restingPicture && player.TouchCount == 0 && !player.AnyKeyDown && player.MouseWheel == 0f, Raylib.GetFrameTime());
             if (FramesDrawn == 1)
             {
                 LogStartupTime();
@@ -242,6 +250,7 @@ public sealed class DesktopWindow : IDisposable
         var patched = camera is not null && StillLayer.Available && sceneRenderer.LastUse != StillUse.DrawDirect && !patches.Whole
             && patches.Area * 2 < (long)ctx.Width * ctx.Height;
         if (patched) smoothing!.Refresh(still);
+        restingPicture = camera is null || sceneRenderer.LastUse == StillUse.Keep;
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
         Raylib.BeginTextureMode(gameView);
