@@ -15,7 +15,7 @@ internal sealed class ScreenPatches
     /// <summary>How far the edge smoothing reads around a pixel (four texels along an edge, one across, one of filtering) and some to spare.</summary>
     public const int Margin = 8;
 
-    /// <summary>More pieces than this are merged into one rectangle around them all.</summary>
+    /// <summary>More pieces than this are merged with their nearest patch.</summary>
     public const int MaxPatches = 64;
 
     private readonly List<PixelRect> rects = new(MaxPatches);
@@ -29,13 +29,13 @@ internal sealed class ScreenPatches
 
     public PixelRect this[int i] => rects[i];
 
-    /// <summary>Pixels the patches cover (they do not overlap).</summary>
+    /// <summary>Pixels the patches cover, overlaps counted twice.</summary>
     public long Area
     {
         get
         {
             long sum = 0;
-            foreach (var r in rects) sum += (long)r.Width * r.Height;
+            foreach (var r in rects) sum += r.Area;
             return sum;
         }
     }
@@ -107,13 +107,17 @@ internal sealed class ScreenPatches
         var x1 = Math.Min(width, (int)MathF.Ceiling(Math.Min(hi.X, width + 1f)) + Margin);
         var y1 = Math.Min(height, (int)MathF.Ceiling(Math.Min(hi.Y, height + 1f)) + Margin);
         if (x1 <= x0 || y1 <= y0) return;
-        var rect = new PixelRect(x0, y0, x1 - x0, y1 - y0);
+        Place(new PixelRect(x0, y0, x1 - x0, y1 - y0));
+    }
 
-        // Overlapping pieces (a car's body, trim and glass) become one rectangle, so no pixel is smoothed
-        // or put back twice; the union may take in a few untouched pixels, which come out the same.
+    private void Place(PixelRect rect)
+    {
+        // Pieces mostly on top of each other (a car's body, trim and glass) become one rectangle, so their
+        // pixels are not smoothed or put back two and three times; pieces that only touch (one after another
+        // along a line) stay apart, as one rectangle around them would take in far more than they cover.
         for (var i = rects.Count - 1; i >= 0; i--)
         {
-            if (!rect.Overlaps(rects[i])) continue;
+            if (!rect.Overlaps(rects[i]) || rect.Union(rects[i]).Area > rect.Area + rects[i].Area) continue;
             rect = rect.Union(rects[i]);
             rects.RemoveAt(i);
             i = rects.Count;
@@ -125,16 +129,29 @@ internal sealed class ScreenPatches
             return;
         }
 
-        // Too many pieces: one rectangle around them all.
-        foreach (var r in rects) rect = rect.Union(r);
-        rects.Clear();
-        rects.Add(rect);
+        // Too many pieces (a drawn line is hundreds): the new one joins the patch it grows least, so a frame
+        // full of small pieces stays a few patches and not one rectangle around them all.
+        var best = 0;
+        var growth = long.MaxValue;
+        for (var i = 0; i < rects.Count; i++)
+        {
+            var g = rect.Union(rects[i]).Area - rects[i].Area;
+            if (g >= growth) continue;
+            growth = g;
+            best = i;
+        }
+
+        rect = rect.Union(rects[best]);
+        rects.RemoveAt(best);
+        Place(rect);
     }
 }
 
 /// <summary>A rectangle of whole pixels, row 0 at the top.</summary>
 internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
+    public long Area => (long)Width * Height;
+
     public bool Overlaps(PixelRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
 
     public PixelRect Union(PixelRect o)

@@ -34,22 +34,38 @@ public sealed class ScreenPatchesTests
     }
 
     [Fact]
-    public void Something_behind_the_eye_makes_the_whole_frame_new_and_many_pieces_become_one_patch()
+    public void Something_behind_the_eye_makes_the_whole_frame_new_and_too_many_pieces_join_their_nearest()
     {
         var patches = new ScreenPatches();
         patches.Begin(WorldToClip, 540, 960);
         patches.AddQuad([new Vector3(0, 20, 0), new Vector3(1, 20, 0), new Vector3(1, 20, 1), new Vector3(0, 20, 1)]);
         Assert.True(patches.Whole);
 
+        // A line's worth of pieces, more than the patches kept: each still lies within one, and together
+        // they cover far less than one rectangle around them all.
+        const int pieces = ScreenPatches.MaxPatches * 4;
+        var boxes = Enumerable.Range(0, pieces)
+            .Select(i => (float)i / pieces)
+            .Select(t => new Bounds(new Vector3(-2.5f + (5f * t), 0, 3.5f * MathF.Sin(t * MathF.Tau)), new Vector3(0.12f, 0.02f, 0.12f))).ToList();
         patches.Begin(WorldToClip, 540, 960);
-        for (var i = 0; i <= ScreenPatches.MaxPatches; i++) patches.AddBox(new Bounds(new Vector3(((i % 8) - 4f) * 0.6f, 0, ((i / 8) - 4f) * 0.6f), new Vector3(0.2f)));
+        foreach (var b in boxes) patches.AddBox(b);
         Assert.False(patches.Whole);
-        var all = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
-        Assert.True(all.Width > 100 && all.Height > 100, $"patch {all}");
+        Assert.InRange(patches.Count, 2, ScreenPatches.MaxPatches);
+        var kept = Enumerable.Range(0, patches.Count).Select(i => patches[i]).ToList();
+        var around = kept.Aggregate((a, b) => a.Union(b));
+        Assert.True(patches.Area * 2 < (long)around.Width * around.Height, $"{patches.Area} px in {patches.Count} patches, {around} around them");
+        foreach (var b in boxes)
+        {
+            var alone = new ScreenPatches();
+            alone.Begin(WorldToClip, 540, 960);
+            alone.AddBox(b);
+            var r = alone[0];
+            Assert.Contains(kept, k => k.X <= r.X && k.Y <= r.Y && k.X + k.Width >= r.X + r.Width && k.Y + k.Height >= r.Y + r.Height);
+        }
     }
 
     [Fact]
-    public void Overlapping_pieces_become_one_patch_and_apart_ones_stay_apart()
+    public void Pieces_on_top_of_each_other_become_one_patch_and_apart_ones_stay_apart()
     {
         // A car's body, trim and glass overlap; a coin across the board does not touch them.
         var patches = new ScreenPatches();
@@ -62,11 +78,6 @@ public sealed class ScreenPatchesTests
         Assert.Equal(2, patches.Count);
         var (car, coin) = patches[0].Width > patches[1].Width ? (patches[0], patches[1]) : (patches[1], patches[0]);
         Assert.False(car.Overlaps(coin));
-
-        // A fourth piece bridging the two joins all into one, and no pixel is counted twice.
-        patches.AddBox(new Bounds(new Vector3(1.5f, 0f, 1.5f), new Vector3(3f, 0.1f, 3f)));
-        var all = Assert.Single(Enumerable.Range(0, patches.Count).Select(i => patches[i]));
-        Assert.Equal((long)all.Width * all.Height, patches.Area);
-        Assert.True(all.X <= Math.Min(car.X, coin.X) && all.X + all.Width >= Math.Max(car.X + car.Width, coin.X + coin.Width), $"{all} around {car} and {coin}");
+        Assert.Equal(car.Area + coin.Area, patches.Area);
     }
 }
