@@ -105,7 +105,40 @@ internal static unsafe class RendererBench
         var line = string.Create(CultureInfo.InvariantCulture,
             $"Still picture: {t:0.000} ms with it kept and {moving.Parts} moving parts drawn over it (ratio {t / bare:0.00}), drawn {redraws} times in {60 + Rounds} frames, put back only where the frame before drew over it in {inPart} of the last {Rounds}; {differ} of {kept.Length / 4} pixels differ from the frame drawn whole (largest difference {largest}); smoothed in {patches.Count} patches ({patchShare:P0} of the frame), {smoothDiffer} pixels differ from the whole frame smoothed (largest difference {smoothLargest})");
         return line + Environment.NewLine + MovedPiece(context, renderer, camera, target, still)
-            + Environment.NewLine + SlidingPiece(context, renderer, camera, target, still);
+            + Environment.NewLine + SlidingPiece(context, renderer, camera, target, still)
+            + Environment.NewLine + JoinedLines(context, renderer, camera, target);
+    }
+
+    // The board's reference lines, hundreds of pieces, drawn joined into runs and one piece at a time.
+    private static string JoinedLines(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target)
+    {
+        var cars = GameHost.Cars;
+        if (cars.Count == 0) return "Joined lines: the board has no car";
+        foreach (var car in cars) car.DrawDefaultLine();
+        try
+        {
+            context.Engine.Frame(1f / 60f, Raylib.GetTime());
+            renderer.Draw(context, camera, [], target);
+            Finish();
+            var joined = Pixels(target);
+            var runs = renderer.LastTransparentRuns.Runs;
+            renderer.JoinRuns = false;
+            renderer.Draw(context, camera, [], target);
+            Finish();
+            var (differ, largest) = Differ(joined, Pixels(target));
+            var pieces = cars.Sum(c => c.defaultLines.Count);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Joined lines: {pieces} line pieces drawn in {runs} runs; {differ} pixels differ from them drawn one by one (largest difference {largest})");
+        }
+        finally
+        {
+            renderer.JoinRuns = true;
+            foreach (var car in cars)
+            {
+                foreach (var piece in car.defaultLines) piece.Destroy();
+                car.defaultLines.Clear();
+            }
+        }
     }
 
     // A piece sliding across the board is drawn over the kept picture, which each frame is put back only

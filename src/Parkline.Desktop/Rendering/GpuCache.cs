@@ -127,35 +127,11 @@ public sealed unsafe class GpuCache : IDisposable
         var tris = source.GetTriangles(subMesh);
         var mesh = new Mesh { VertexCount = tris.Length, TriangleCount = tris.Length / 3 };
         if (tris.Length == 0) return mesh;
-        var verts = source.Vertices;
-        var normals = source.Normals;
-        var uvs = source.Uvs;
-        var colors = source.Colors;
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(tris.Length * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(tris.Length * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(tris.Length * 2 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(tris.Length * 4));
-        for (var i = 0; i < tris.Length; i++)
-        {
-            var v = tris[i];
-            var p = verts[v];
-            mesh.Vertices[(i * 3) + 0] = p.X;
-            mesh.Vertices[(i * 3) + 1] = p.Y;
-            mesh.Vertices[(i * 3) + 2] = p.Z;
-            var n = normals.Length == verts.Length ? normals[v] : System.Numerics.Vector3.UnitY;
-            mesh.Normals[(i * 3) + 0] = n.X;
-            mesh.Normals[(i * 3) + 1] = n.Y;
-            mesh.Normals[(i * 3) + 2] = n.Z;
-            var uv = uvs.Length == verts.Length ? uvs[v] : System.Numerics.Vector2.Zero;
-            mesh.TexCoords[(i * 2) + 0] = uv.X;
-            mesh.TexCoords[(i * 2) + 1] = uv.Y;
-            var c = colors.Length == verts.Length ? colors[v] : Platform.Mathematics.Color.White;
-            mesh.Colors[(i * 4) + 0] = Platform.Mathematics.Color.ToByte(c.R);
-            mesh.Colors[(i * 4) + 1] = Platform.Mathematics.Color.ToByte(c.G);
-            mesh.Colors[(i * 4) + 2] = Platform.Mathematics.Color.ToByte(c.B);
-            mesh.Colors[(i * 4) + 3] = Platform.Mathematics.Color.ToByte(c.A);
-        }
-
+        WriteTriangles(source, subMesh, mesh, 0);
         Raylib.UploadMesh(ref mesh, false);
 
         // The GPU holds its own copy (on software GL, in host memory too); nothing reads these again.
@@ -168,6 +144,42 @@ public sealed unsafe class GpuCache : IDisposable
         mesh.TexCoords = null;
         mesh.Colors = null;
         return mesh;
+    }
+
+    /// <summary>
+    /// Write sub-mesh <paramref name="subMesh"/> of <paramref name="source"/> as a plain triangle list into the
+    /// arrays of <paramref name="into"/> from vertex <paramref name="first"/> on; returns the vertices written.
+    /// </summary>
+    internal static int WriteTriangles(PMesh source, int subMesh, Mesh into, int first)
+    {
+        var tris = source.GetTriangles(subMesh);
+        var verts = source.Vertices;
+        var normals = source.Normals;
+        var uvs = source.Uvs;
+        var colors = source.Colors;
+        for (var k = 0; k < tris.Length; k++)
+        {
+            var i = first + k;
+            var v = tris[k];
+            var p = verts[v];
+            into.Vertices[(i * 3) + 0] = p.X;
+            into.Vertices[(i * 3) + 1] = p.Y;
+            into.Vertices[(i * 3) + 2] = p.Z;
+            var n = normals.Length == verts.Length ? normals[v] : System.Numerics.Vector3.UnitY;
+            into.Normals[(i * 3) + 0] = n.X;
+            into.Normals[(i * 3) + 1] = n.Y;
+            into.Normals[(i * 3) + 2] = n.Z;
+            var uv = uvs.Length == verts.Length ? uvs[v] : System.Numerics.Vector2.Zero;
+            into.TexCoords[(i * 2) + 0] = uv.X;
+            into.TexCoords[(i * 2) + 1] = uv.Y;
+            var c = colors.Length == verts.Length ? colors[v] : Platform.Mathematics.Color.White;
+            into.Colors[(i * 4) + 0] = Platform.Mathematics.Color.ToByte(c.R);
+            into.Colors[(i * 4) + 1] = Platform.Mathematics.Color.ToByte(c.G);
+            into.Colors[(i * 4) + 2] = Platform.Mathematics.Color.ToByte(c.B);
+            into.Colors[(i * 4) + 3] = Platform.Mathematics.Color.ToByte(c.A);
+        }
+
+        return tris.Length;
     }
 
     private sealed class TextureEntry(PTexture source)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parkline.Platform.Mathematics;
 using Parkline.Platform.Scene;
 using Raylib_cs;
@@ -200,10 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         transparent.Sort(backToFront);
-        foreach (var t in transparent)
-        {
-            DrawPart(context, t.Renderer, t.SubMesh, MaterialOf(t.Renderer, t.SubMesh)!, t.Renderer.Transform.LocalToWorld);
-        }
+        DrawTransparent(context);
 
         RunPasses(context, passes, DrawStage.Transparent3D);
         context.Patches = null;
@@ -274,6 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        runs.Dispose();
         single.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(depth);
@@ -500,6 +499,56 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         return (draws, parts);
     }
+
+    // Back to front; parts in a row that can be joined into one mesh (a line's pieces) are one draw.
+    private void DrawTransparent(DrawContext context)
+    {
+        runs.BeginFrame();
+        for (var i = 0; i < transparent.Count;)
+        {
+            var first = transparent[i].Renderer;
+            var m = MaterialOf(first, transparent[i].SubMesh)!;
+            var end = i + 1;
+            if (JoinRuns && TransparentRuns.CanJoin(first))
+            {
+                while (end < transparent.Count && JoinsRun(transparent[end].Renderer, first, m)) end++;
+            }
+
+            if (end - i < TransparentRuns.MinParts)
+            {
+                for (var k = i; k < end; k++)
+                {
+                    var t = transparent[k];
+                    DrawPart(context, t.Renderer, t.SubMesh, MaterialOf(t.Renderer, t.SubMesh)!, t.Renderer.Transform.LocalToWorld);
+                }
+            }
+            else
+            {
+                runMeshes.Clear();
+                for (var k = i; k < end; k++) runMeshes.Add(transparent[k].Renderer.Mesh!);
+                var mesh = runs.Next(CollectionsMarshal.AsSpan(runMeshes));
+                if (mesh.VertexCount > 0)
+                {
+                    single.SetSurface(context.Gpu, m, first.ReceiveShadows ? currentShadowStrength : 0f);
+                    Raylib.DrawMesh(mesh, single.Material, Matrix4x4.Identity);
+                }
+            }
+
+            i = end;
+        }
+
+        static bool JoinsRun(PMeshRenderer r, PMeshRenderer first, PMaterial m) =>
+            TransparentRuns.CanJoin(r) && r.ReceiveShadows == first.ReceiveShadows && ReferenceEquals(MaterialOf(r, 0), m);
+    }
+
+    private readonly TransparentRuns runs = new();
+
+    /// <summary>Draw runs of joinable transparent parts as one mesh (benchmarks compare it with one by one).</summary>
+    public bool JoinRuns { get; set; } = true;
+    private readonly List<Platform.Rendering.Mesh> runMeshes = new();
+
+    /// <summary>Runs of transparent parts drawn as one mesh in the last frame (diagnostics).</summary>
+    internal (int Runs, int Written) LastTransparentRuns => runs.LastFrame;
 
     private void DrawPart(DrawContext context, PMeshRenderer r, int subMesh, PMaterial m, Matrix4x4 model)
     {

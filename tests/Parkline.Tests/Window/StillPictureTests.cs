@@ -14,7 +14,7 @@ public sealed class StillPictureTests : IDisposable
     }
 
     [WindowFact]
-    public void Frames_over_the_kept_picture_match_the_frame_drawn_whole_and_a_moved_piece_draws_it_again()
+    public void Frames_over_the_kept_picture_and_joined_line_pieces_match_the_frame_drawn_whole()
     {
         var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120), "--bench-renderer", "--data-dir", folder);
         Assert.True(code == 0, $"exit code {code}: {output}");
@@ -38,5 +38,11 @@ public sealed class StillPictureTests : IDisposable
         Assert.True(sliding.Success, output);
         Assert.NotEqual("0", sliding.Groups[2].Value);
         Assert.Equal("0", sliding.Groups[3].Value);
+
+        // A line's pieces joined into one draw blend exactly as drawn one by one.
+        var lines = Regex.Match(output, @"Joined lines: (\d+) line pieces drawn in (\d+) runs; (\d+) pixels differ");
+        Assert.True(lines.Success, output);
+        Assert.True(int.Parse(lines.Groups[2].Value, CultureInfo.InvariantCulture) < int.Parse(lines.Groups[1].Value, CultureInfo.InvariantCulture), lines.Value);
+        Assert.Equal("0", lines.Groups[3].Value);
     }
 }
