@@ -158,13 +158,19 @@ public sealed class DesktopWindow : IDisposable
             }
 
             var drawStart = FrameTimings.Now();
-            if (FramesDrawn == 0) StepTimeline.Startup.Run("first frame drawing", DrawGameView);
-            else DrawGameView();
+            var straight = ViewFillsWindow();
+            if (FramesDrawn == 0) StepTimeline.Startup.Run("first frame drawing", () => DrawGameView(straight));
+            else DrawGameView(straight);
 
-            Raylib.BeginDrawing();
-            // The view covers every pixel it is copied to; only the bars beside it need their colour.
-            if (viewRect.Width < Raylib.GetScreenWidth() || viewRect.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(LetterboxColor);
-            blit!.Draw(gameView, viewRect, opaque: FramesDrawn > 2);
+            if (!straight)
+            {
+                Raylib.BeginDrawing();
+
+                // The view covers every pixel it is copied to; only the bars beside it need their colour.
+                if (viewRect.Width < Raylib.GetScreenWidth() || viewRect.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(LetterboxColor);
+                blit!.Draw(gameView, viewRect, opaque: FramesDrawn > 2);
+            }
+
             FramesDrawn++;
             var last = (options.Frames is { } n && FramesDrawn >= n) || startup.Done;
             if (last && options.Screenshot is { } file) ScreenshotError = SaveScreenshot(file);
@@ -201,11 +207,13 @@ public sealed class DesktopWindow : IDisposable
 
             // After the first splash frame is shown, while the splash holds the screen anyway.
             // The window's first straight copy sets up the driver's copy (tens of milliseconds on software GL),
-            // so the first frames go through the shader and the copy is made once here.
+            // and each program's first drawing into the window has the driver build its code for the window's
+            // pixels (as long again): the first frames go the long way and both are done once here.
             if (FramesDrawn == 2) StepTimeline.Startup.Run("renderer warm-up", () =>
             {
                 sceneRenderer.Warm();
                 OpaqueBlit.Warm(gameView);
+                WarmWindow();
             });
             if (last || tour is { Done: true } || measure is { Done: true }) break;
         }
@@ -235,7 +243,28 @@ public sealed class DesktopWindow : IDisposable
         open = false;
     }
 
-    private void DrawGameView()
+    // Draw into the window once what a frame composed straight in draws there; the next frame covers it all.
+    private void WarmWindow()
+    {
+        var ctx = context!;
+        smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
+        SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
+        Rlgl.DrawRenderBatchActive();
+        GpuFinish.Wait();
+    }
+
+    // A window of the view's own shape and size gets the frame composed straight in, without the game
+    // view's picture and its copy (half a millisecond a frame on software GL); else the view is drawn and
+    // then scaled or letterboxed into the window. The first frames take the long way: see the warm-up.
+    private bool ViewFillsWindow()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return FramesDrawn > 2 && FramebufferCopy.Available && viewRect.X == 0 && viewRect.Y == 0 && viewRect.Width == w && viewRect.Height == h
+            && gameView.Texture.Width == w && gameView.Texture.Height == h && Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
+    }
+
+    /// <summary>Draw the frame into the game view, or with <paramref name="straight"/> into the window, leaving its drawing begun.</summary>
+    private void DrawGameView(bool straight)
     {
         var ctx = context!;
         ctx.Width = gameView.Texture.Width;
@@ -253,13 +282,14 @@ public sealed class DesktopWindow : IDisposable
         restingPicture = camera is null || sceneRenderer.LastUse == StillUse.Keep;
 
         // The 3D picture goes in smoothed; widgets and the debug GUI go on top in game-view pixels, y down.
-        Raylib.BeginTextureMode(gameView);
+        if (straight) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(gameView);
         if (camera is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        else if (patched) smoothing!.DrawPatches(sceneView, gameView, patches);
+        else if (patched) smoothing!.DrawPatches(sceneView, straight ? 0u : gameView.Id, patches);
         else smoothing!.Draw(sceneView, ctx.Width, ctx.Height);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.Canvas);
         SceneRenderer.RunPasses(ctx, passes, DrawStage.DebugGui);
-        Raylib.EndTextureMode();
+        if (!straight) Raylib.EndTextureMode();
     }
 
     private void UpdateViewRect()

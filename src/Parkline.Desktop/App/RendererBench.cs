@@ -93,7 +93,7 @@ internal static unsafe class RendererBench
         var patches = renderer.Patches;
         var patchShare = patches.Whole ? 1.0 : patches.Area / (double)(context.Width * context.Height);
         var kept = Pixels(target);
-        var smoothedKept = Smoothed(target, smoothing => smoothing.Refresh(still), (smoothing, into) => smoothing.DrawPatches(target, into, patches));
+        var smoothedKept = Smoothed(target, smoothing => smoothing.Refresh(still), (smoothing, into) => smoothing.DrawPatches(target, into.Id, patches));
         renderer.Draw(context, camera, [], target);
         Finish();
         var whole = Pixels(target);

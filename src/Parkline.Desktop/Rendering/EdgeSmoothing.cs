@@ -84,12 +84,13 @@ internal sealed class EdgeSmoothing : IDisposable
     }
 
     /// <summary>
-    /// Copy the kept smoothed still picture into the bound <paramref name="frame"/> and smooth over it only
-    /// the <paramref name="patches"/> of <paramref name="source"/> (the still picture with what moved on it).
+    /// Copy the kept smoothed still picture into the bound framebuffer <paramref name="frame"/> (0: the window,
+    /// of the picture's size) and smooth over it only the <paramref name="patches"/> of <paramref name="source"/>
+    /// (the still picture with what moved on it).
     /// </summary>
-    public void DrawPatches(RenderTexture2D source, RenderTexture2D frame, ScreenPatches patches)
+    public void DrawPatches(RenderTexture2D source, uint frame, ScreenPatches patches)
     {
-        FramebufferCopy.Copy(kept, frame, depth: false);
+        FramebufferCopy.Copy(kept, frame, 0, 0, depth: false);
         if (patches.Count == 0) return;
         var texture = source.Texture;
         Begin(texture);
