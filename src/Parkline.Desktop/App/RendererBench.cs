@@ -145,14 +145,8 @@ internal static unsafe class RendererBench
     // where the piece was a frame before: anything it left behind shows as pixels unlike the frame drawn whole.
     private static string SlidingPiece(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, StillLayer still)
     {
-        PMeshRenderer? piece = null;
-        foreach (var r in context.Engine.Scene.Tracked<PMeshRenderer>())
-        {
-            // One without a shadow: a moving shadow changes the ground, and the frame is then drawn whole.
-            if (r.Mesh is null || r.CastShadows || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Materials.All(m => m.Transparent)) continue;
-            if (piece is null || r.WorldBounds.Extents.LengthSquared() < piece.WorldBounds.Extents.LengthSquared()) piece = r;
-        }
-
+        // One without a shadow: a moving shadow changes the ground, and the frame is then drawn whole.
+        var piece = SmallestPiece(context, camera, r => !r.CastShadows);
         if (piece is null) return "Sliding piece: the board has none";
         const int frames = 12;
         var place = piece.Transform.Position;
@@ -167,10 +161,7 @@ internal static unsafe class RendererBench
             }
 
             var inPart = renderer.StillRestores.InPart - before;
-            var split = Pixels(target);
-            renderer.Draw(context, camera, [], target);
-            Finish();
-            var (differ, largest) = Differ(split, Pixels(target));
+            var (differ, largest) = DifferFromWhole(context, renderer, camera, target);
             return string.Create(CultureInfo.InvariantCulture,
                 $"Sliding piece: '{piece.SceneObject.Name}' slid for {frames} frames, the picture put back in part in {inPart}; {differ} pixels differ from the frame drawn whole (largest difference {largest})");
         }
@@ -183,13 +174,7 @@ internal static unsafe class RendererBench
     // A still piece that moves leaves the kept picture, which is drawn again without it, and is drawn over it where it now stands.
     private static string MovedPiece(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target, StillLayer still)
     {
-        PMeshRenderer? piece = null;
-        foreach (var r in context.Engine.Scene.Tracked<PMeshRenderer>())
-        {
-            if (r.Mesh is null || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Materials.All(m => m.Transparent)) continue;
-            if (piece is null || r.WorldBounds.Extents.LengthSquared() < piece.WorldBounds.Extents.LengthSquared()) piece = r;
-        }
-
+        var piece = SmallestPiece(context, camera, _ => true);
         if (piece is null) return "Moved piece: the board has none";
         var before = still.Redraws;
         var place = piece.Transform.Position;
@@ -205,10 +190,7 @@ internal static unsafe class RendererBench
 
             var redrawn = still.Redraws - before;
             var moving = renderer.LastMoving.Parts;
-            var split = Pixels(target);
-            renderer.Draw(context, camera, [], target);
-            Finish();
-            var (differ, largest) = Differ(split, Pixels(target));
+            var (differ, largest) = DifferFromWhole(context, renderer, camera, target);
             return string.Create(CultureInfo.InvariantCulture,
                 $"Moved piece: '{piece.SceneObject.Name}' moved, the still picture drawn {redrawn} times, {moving} moving parts; {differ} pixels differ from the frame drawn whole (largest difference {largest})");
         }
@@ -216,6 +198,28 @@ internal static unsafe class RendererBench
         {
             piece.Transform.Position = place;
         }
+    }
+
+    // The smallest opaque piece the camera sees that passes the filter.
+    private static PMeshRenderer? SmallestPiece(DrawContext context, PCamera camera, Func<PMeshRenderer, bool> filter)
+    {
+        PMeshRenderer? piece = null;
+        foreach (var r in context.Engine.Scene.Tracked<PMeshRenderer>())
+        {
+            if (r.Mesh is null || !Layers.InMask(r.SceneObject.Layer, camera.CullingMask) || r.Materials.All(m => m.Transparent) || !filter(r)) continue;
+            if (piece is null || r.WorldBounds.Extents.LengthSquared() < piece.WorldBounds.Extents.LengthSquared()) piece = r;
+        }
+
+        return piece;
+    }
+
+    // How the frame now in target differs from the same frame drawn whole.
+    private static (int Pixels, int Largest) DifferFromWhole(DrawContext context, SceneRenderer renderer, PCamera camera, RenderTexture2D target)
+    {
+        var split = Pixels(target);
+        renderer.Draw(context, camera, [], target);
+        Finish();
+        return Differ(split, Pixels(target));
     }
 
     // The picture of the edge smoothing of target, drawn one way or the other into a target of its own.
