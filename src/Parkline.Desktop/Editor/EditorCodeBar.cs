@@ -29,7 +29,7 @@ internal sealed class EditorCodeBar(LevelEditor editor)
         }
 
         var current = Code();
-        ImGui.TextWrapped(current);
+        ImGui.TextWrapped(ImGuiText.Literal(current));
         if (ImGui.Button("Copy the code")) Clipboard.SetText(current);
         ImGui.SameLine();
         ImGui.TextDisabled($"{current.Length} characters");
@@ -39,7 +39,7 @@ internal sealed class EditorCodeBar(LevelEditor editor)
         ImGui.InputTextWithHint("##code", "paste a code", ref pasted, LevelCode.MaxLength);
         ImGui.SameLine();
         if (ImGui.Button("Open code")) OpenCode();
-        if (problem is not null) ImGui.TextWrapped(problem);
+        if (problem is not null) ImGui.TextWrapped(ImGuiText.Literal(problem));
         ImGui.End();
     }
 

@@ -151,7 +151,7 @@ internal sealed class EditorPanels
         if (state.Hover is { } p) status = $"({p.X:0.0}, {p.Y:0.0})   {status}";
         if (state.Tool == BoardTool.Place && state.Placing is { } entry) status = $"placing {entry.Name} (Esc stops)   {status}";
         if (state.Tool == BoardTool.DrawLine) status = $"draw the line from the vehicle: press and drag   {status}";
-        ImGui.TextColored(editor.Status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Dim, status);
+        ImGui.TextColored(editor.Status.StartsWith("Not saved", StringComparison.Ordinal) ? Bad : Dim, ImGuiText.Literal(status));
         ImGui.End();
     }
 
@@ -236,7 +236,7 @@ internal sealed class EditorPanels
         ImGui.TextUnformatted($"{e.Name}");
         // Only these kinds act by their group; a wall's group is a default nobody reads.
         var grouped = e.Type is ElementType.ParkingSpace or ElementType.Bollard or ElementType.PlayerCar or ElementType.Van;
-        ImGui.TextColored(Dim, grouped ? $"{e.Type}, {e.Group}, {e.Size.X:0.##} x {e.Size.Y:0.##}" : $"{e.Type}, {e.Size.X:0.##} x {e.Size.Y:0.##}");
+        ImGui.TextColored(Dim, ImGuiText.Literal(grouped ? $"{e.Type}, {e.Group}, {e.Size.X:0.##} x {e.Size.Y:0.##}" : $"{e.Type}, {e.Size.X:0.##} x {e.Size.Y:0.##}"));
 
         var pos = e.Position;
         ImGui.SetNextItemWidth(FieldWidth);
@@ -269,7 +269,7 @@ internal sealed class EditorPanels
     private void GroupInspector()
     {
         ImGui.TextUnformatted($"{Doc.Selection.Count} elements");
-        ImGui.TextColored(Dim, string.Join(", ", Doc.Selection.Select(i => Doc.Elements[i].Name).Distinct().Take(4)) + (Doc.Selection.Count > 4 ? ", ..." : string.Empty));
+        ImGui.TextColored(Dim, ImGuiText.Literal(string.Join(", ", Doc.Selection.Select(i => Doc.Elements[i].Name).Distinct().Take(4)) + (Doc.Selection.Count > 4 ? ", ..." : string.Empty)));
         if (ImGui.Button("-90°")) Doc.RotateSelection(-90);
         ImGui.SameLine();
         if (ImGui.Button("+90°")) Doc.RotateSelection(90);
@@ -336,7 +336,7 @@ internal sealed class EditorPanels
         {
             var element = Doc.State.ElementOf(problems[p]);
             ImGui.PushStyleColor(ImGuiCol.Text, Bad);
-            ImGui.TextWrapped(problems[p].Message);
+            ImGui.TextWrapped(ImGuiText.Literal(problems[p].Message));
             ImGui.PopStyleColor();
             if (element >= 0 && ImGui.IsItemClicked()) Doc.Select(element);
             if (element >= 0 && ImGui.IsItemHovered()) ImGui.SetTooltip("click to select it");
@@ -345,7 +345,7 @@ internal sealed class EditorPanels
         foreach (var (element, note) in Doc.Notes())
         {
             ImGui.PushStyleColor(ImGuiCol.Text, Warn);
-            ImGui.TextWrapped(note);
+            ImGui.TextWrapped(ImGuiText.Literal(note));
             ImGui.PopStyleColor();
             if (ImGui.IsItemClicked()) Doc.Select(element);
         }
@@ -354,7 +354,7 @@ internal sealed class EditorPanels
         {
             ImGui.Separator();
             ImGui.PushStyleColor(ImGuiCol.Text, report.Won ? Good : Bad);
-            ImGui.TextWrapped(report.Text);
+            ImGui.TextWrapped(ImGuiText.Literal(report.Text));
             ImGui.PopStyleColor();
         }
 
@@ -381,7 +381,7 @@ internal sealed class EditorPanels
                 ImGui.TableNextColumn();
                 ImGui.TextUnformatted(shortcut.Label);
                 ImGui.TableNextColumn();
-                ImGui.TextColored(Dim, shortcut.Does);
+                ImGui.TextColored(Dim, ImGuiText.Literal(shortcut.Does));
             }
 
             ImGui.EndTable();

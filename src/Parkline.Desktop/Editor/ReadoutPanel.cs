@@ -74,5 +74,5 @@ internal sealed class ReadoutPanel
     }
 
     // ImGui reads the text as a format: a read-out such as "90% at 0.25" must have its % doubled.
-    private static void Say(Vector4 colour, string text) => ImGui.TextColored(colour, text.Replace("%", "%%", StringComparison.Ordinal));
+    private static void Say(Vector4 colour, string text) => ImGui.TextColored(colour, ImGuiText.Literal(text));
 }
