@@ -39,6 +39,9 @@ public sealed class LevelPage : UIBasePage
 
     public static Prefab Template() => PageKit.Template<LevelPage>("LevelPage", Build);
 
+    // The dark panel's picture leaves a clear edge around its face: this much of it, in page units.
+    private static readonly (float Top, float Bottom, float Side) ListInset = (8f, 12f, 8f);
+
     private static void Build(LevelPage page, Transform root)
     {
         PageKit.Backdrop(root);
@@ -47,15 +50,22 @@ public sealed class LevelPage : UIBasePage
         page.btnClose = PageKit.CloseButton(panel.Transform);
 
         var view = UiBuild.Image(panel.Transform, "LevelList", PageKit.S("panel_dark"), new Vector2(0, -40), new Vector2(620, 960));
-        view.SceneObject.AddComponent<RectMask>();
-        var content = UiBuild.Node(view.Transform, "Content");
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+
+        // The rows scroll inside the dark face, not the picture's clear edge around it (the face's rounded
+        // corner is wider than this, so a row's corner still slides under the frame, not over it).
+        // Stretched, so it follows the list when the code button below takes room from it.
+        var viewport = UiBuild.Fill(view.Transform, "Viewport");
+        viewport.SizeDelta = new Vector2(-2f * ListInset.Side, -(ListInset.Top + ListInset.Bottom));
+        viewport.AnchoredPosition = new Vector2(0, (ListInset.Bottom - ListInset.Top) / 2f);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = UiBuild.Node(viewport.Transform, "Content");
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
-        var list = view.SceneObject.AddComponent<RecyclingList>();
-        list.PaddingTop = 14;
-        list.PaddingBottom = 14;
+        var list = viewport.SceneObject.AddComponent<RecyclingList>();
+        list.PaddingTop = 14 - ListInset.Top;
+        list.PaddingBottom = 14 - ListInset.Bottom;
         list.Spacing = 12;
-        page.scroller = view.SceneObject.AddComponent<LevelScrollerController>();
+        page.scroller = viewport.SceneObject.AddComponent<LevelScrollerController>();
         page.scroller.levelScroller = list;
         page.scroller.rowTemplate = LevelRow.Template();
         CodeEntry.AddTo(panel.Transform, view.RectTransform);

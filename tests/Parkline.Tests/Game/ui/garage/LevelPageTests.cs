@@ -93,6 +93,25 @@ public sealed class LevelPageTests
     }
 
     [Fact]
+    public void The_rows_scroll_inside_the_dark_face_of_the_list_and_start_where_they_always_did()
+    {
+        using var rig = RigWithLevels(40);
+        var page = rig.Open<LevelPage>(UIPageId.Level);
+        rig.Host.Frames(1);
+
+        // The list's picture has a clear edge around its face; the rows are clipped to the face, not to the picture.
+        var viewport = page.scroller!.SceneObject;
+        var clip = viewport.GetComponent<RectTransform>()!.ScreenRect;
+        var picture = viewport.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(clip.Y > picture.Y && clip.YMax < picture.YMax && clip.X > picture.X && clip.XMax < picture.XMax, $"rows clipped to {clip} in {picture}");
+
+        // With the list at the top, the first row begins a little under the picture's edge, as it did.
+        var firstRow = Item(page, 0).SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var gap = MathF.Min(MathF.Abs(firstRow.Y - picture.Y), MathF.Abs(picture.YMax - firstRow.YMax));
+        Assert.InRange(gap, 1f, 30f);
+    }
+
+    [Fact]
     public void Choosing_a_won_level_closes_both_pages_and_starts_it_while_the_current_level_stays_the_first_unwon()
     {
         using var rig = RigWithLevels(10);
