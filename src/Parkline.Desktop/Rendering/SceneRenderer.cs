@@ -542,10 +542,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly TransparentRuns runs = new();
+    private readonly List<Platform.Rendering.Mesh> runMeshes = new();
 
     /// <summary>Draw runs of joinable transparent parts as one mesh (benchmarks compare it with one by one).</summary>
     public bool JoinRuns { get; set; } = true;
-    private readonly List<Platform.Rendering.Mesh> runMeshes = new();
 
     /// <summary>Runs of transparent parts drawn as one mesh in the last frame (diagnostics).</summary>
     internal (int Runs, int Written) LastTransparentRuns => runs.LastFrame;

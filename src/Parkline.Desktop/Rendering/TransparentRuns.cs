@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PMesh = Parkline.Platform.Rendering.Mesh;
 using PMeshRenderer = Parkline.Platform.Rendering.MeshRenderer;
@@ -40,16 +39,17 @@ internal sealed unsafe class TransparentRuns : IDisposable
     {
         if (used == slots.Count) slots.Add(new Slot());
         var slot = slots[used++];
-        var key = KeyOf(meshes, out var vertices);
-        if (key == slot.Key && vertices == slot.Mesh.VertexCount) return slot.Mesh;
-        slot.Key = key;
+        if (slot.Holds(meshes)) return slot.Mesh;
+        var vertices = 0;
+        foreach (var m in meshes) vertices += m.GetTriangles(0).Length;
+        slot.Fit(vertices);
+        slot.Remember(meshes);
         if (vertices == 0)
         {
             slot.Mesh.VertexCount = 0;
             return slot.Mesh;
         }
 
-        slot.Fit(vertices);
         var at = 0;
         foreach (var m in meshes) at += GpuCache.WriteTriangles(m, 0, slot.Mesh, at);
         slot.Mesh.VertexCount = vertices;
@@ -68,26 +68,35 @@ internal sealed unsafe class TransparentRuns : IDisposable
         slots.Clear();
     }
 
-    // The same meshes, each at the same version, in the same order.
-    private static long KeyOf(ReadOnlySpan<PMesh> meshes, out int vertices)
-    {
-        var hash = new HashCode();
-        vertices = 0;
-        foreach (var m in meshes)
-        {
-            hash.Add(RuntimeHelpers.GetHashCode(m));
-            hash.Add(m.Version);
-            vertices += m.GetTriangles(0).Length;
-        }
-
-        return ((long)hash.ToHashCode() << 32) | (uint)meshes.Length;
-    }
-
     private sealed class Slot
     {
         public Mesh Mesh;
-        public long Key = -1;
+        private readonly List<PMesh> meshes = new();
+        private readonly List<int> versions = new();
         private int capacity;
+
+        // The mesh holds these meshes, each at the version it was written from, in this order.
+        public bool Holds(ReadOnlySpan<PMesh> parts)
+        {
+            if (parts.Length != meshes.Count) return false;
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (!ReferenceEquals(parts[i], meshes[i]) || parts[i].Version != versions[i]) return false;
+            }
+
+            return true;
+        }
+
+        public void Remember(ReadOnlySpan<PMesh> parts)
+        {
+            meshes.Clear();
+            versions.Clear();
+            foreach (var m in parts)
+            {
+                meshes.Add(m);
+                versions.Add(m.Version);
+            }
+        }
 
         // Room for at least the vertices asked; the buffers grow by doubling and are kept.
         public void Fit(int vertices)
@@ -110,7 +119,8 @@ internal sealed unsafe class TransparentRuns : IDisposable
 
             Mesh = default;
             capacity = 0;
-            Key = -1;
+            meshes.Clear();
+            versions.Clear();
         }
     }
 }
